@@ -1,0 +1,176 @@
+using System.Net;
+using System.Text;
+
+namespace PantryWords.Engine;
+
+/// <summary>
+/// HTTP(S) GETs run on the thread pool; each completion is handed to the main thread through the dispatcher,
+/// so a request's fields and its Completed event are only ever touched there.
+/// </summary>
+public sealed class WebClient : IDisposable
+{
+    /// <summary>A server must not be able to make the game swallow unbounded data.</summary>
+    public const int MaxResponseBytes = 32 * 1024 * 1024;
+
+    private static readonly TimeSpan StandardTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly IMainThreadDispatcher dispatcher;
+    private readonly Log log;
+    private readonly ITextureLoader textures;
+    private readonly TimeSpan defaultTimeout;
+    private readonly HttpClient http;
+    private readonly CancellationTokenSource disposeSource = new();
+    private volatile bool disposed;
+
+    public WebClient(IMainThreadDispatcher dispatcher, Log log, ITextureLoader textures, TimeSpan? defaultTimeout = null, HttpMessageHandler? handler = null)
+    {
+        this.dispatcher = dispatcher;
+        this.log = log;
+        this.textures = textures;
+        this.defaultTimeout = defaultTimeout is { } t && t > TimeSpan.Zero ? t : StandardTimeout;
+        var ownHandler = handler == null;
+        handler ??= new SocketsHttpHandler
+        {
+            ConnectTimeout = this.defaultTimeout,
+            AutomaticDecompression = DecompressionMethods.All,
+        };
+        // Time-outs are per request (CancelAfter); the client-wide one would mask which request ran out.
+        http = new HttpClient(handler, disposeHandler: ownHandler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public WebRequest GetText(string url, TimeSpan? timeout = null) => Start(url, WebRequestKind.Text, timeout);
+    public WebRequest GetBytes(string url, TimeSpan? timeout = null) => Start(url, WebRequestKind.Bytes, timeout);
+    /// <summary>The bytes are decoded on the main thread by the texture loader; undecodable bytes give DataError.</summary>
+    public WebRequest GetTexture(string url, TimeSpan? timeout = null) => Start(url, WebRequestKind.Texture, timeout);
+
+    /// <summary>Aborts what is in flight; those requests complete as Aborted on the next dispatch.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        disposeSource.Cancel();
+        http.Dispose();
+    }
+
+    private WebRequest Start(string url, WebRequestKind kind, TimeSpan? timeout)
+    {
+        var request = new WebRequest(url ?? "", kind, log);
+        if (disposed)
+        {
+            Finish(request, new WebOutcome(WebResult.Aborted, 0, "the web client was disposed", null, null));
+            return request;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            var reason = uri == null ? "not a valid absolute URL" : $"the {uri.Scheme}: scheme is not supported, only http and https";
+            Finish(request, new WebOutcome(WebResult.ConnectionError, 0, reason, null, null));
+            return request;
+        }
+        var limit = timeout is { } t && t > TimeSpan.Zero ? t : defaultTimeout;
+        _ = Task.Run(async () => Finish(request, await Fetch(uri, request, limit).ConfigureAwait(false)));
+        return request;
+    }
+
+    private void Finish(WebRequest request, WebOutcome outcome)
+    {
+        try
+        {
+            dispatcher.Post(() => request.Complete(outcome, textures, disposed));
+        }
+        catch (Exception e)
+        {
+            log.Error($"Web GET {request.Url}: could not hand the result to the main thread: {e.Message}");
+        }
+    }
+
+    private async Task<WebOutcome> Fetch(Uri uri, WebRequest request, TimeSpan timeout)
+    {
+        using var timeoutSource = new CancellationTokenSource(timeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutSource.Token, request.AbortToken, disposeSource.Token);
+        var token = linked.Token;
+        long code = 0;
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            code = (long)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+                return new WebOutcome(WebResult.ProtocolError, code, $"HTTP {code}", null, null);
+
+            if (response.Content.Headers.ContentLength is > MaxResponseBytes)
+                return new WebOutcome(WebResult.DataError, code, $"the response is {response.Content.Headers.ContentLength} bytes, over the {MaxResponseBytes / (1024 * 1024)} MiB limit", null, null);
+
+            var bytes = await ReadBounded(response.Content, token).ConfigureAwait(false);
+            if (bytes == null)
+                return new WebOutcome(WebResult.DataError, code, $"the response was cut at the {MaxResponseBytes / (1024 * 1024)} MiB limit", null, null);
+
+            string? text = null;
+            if (request.Kind == WebRequestKind.Text)
+            {
+                if (!TryDecode(bytes, response.Content.Headers.ContentType?.CharSet, out text, out var problem))
+                    return new WebOutcome(WebResult.DataError, code, problem, bytes, null);
+            }
+            return new WebOutcome(WebResult.Success, code, null, bytes, text);
+        }
+        catch (OperationCanceledException) when (request.AbortToken.IsCancellationRequested || disposeSource.IsCancellationRequested)
+        {
+            return new WebOutcome(WebResult.Aborted, code, "aborted", null, null);
+        }
+        catch (OperationCanceledException e) when (timeoutSource.IsCancellationRequested || e.InnerException is TimeoutException)
+        {
+            return new WebOutcome(WebResult.Timeout, code, $"timed out after {timeout.TotalMilliseconds:0} ms", null, null);
+        }
+        catch (Exception) when (request.AbortToken.IsCancellationRequested || disposeSource.IsCancellationRequested)
+        {
+            // Disposing the client mid-request surfaces as all sorts of exceptions.
+            return new WebOutcome(WebResult.Aborted, code, "aborted", null, null);
+        }
+        catch (Exception e)
+        {
+            return new WebOutcome(WebResult.ConnectionError, code, Describe(e), null, null);
+        }
+    }
+
+    /// <summary>Reads the body, or returns null once it grows past the limit.</summary>
+    private static async Task<byte[]?> ReadBounded(HttpContent content, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        while (true)
+        {
+            var read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0) return buffer.ToArray();
+            if (buffer.Length + read > MaxResponseBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private static bool TryDecode(byte[] bytes, string? charset, out string? text, out string problem)
+    {
+        text = null;
+        problem = "";
+        Encoding encoding;
+        try
+        {
+            encoding = string.IsNullOrWhiteSpace(charset) ? Encoding.UTF8 : Encoding.GetEncoding(charset.Trim('"', ' '));
+        }
+        catch (ArgumentException)
+        {
+            problem = $"unknown text encoding \"{charset}\"";
+            return false;
+        }
+        ReadOnlySpan<byte> span = bytes;
+        var preamble = encoding.Preamble;
+        if (!preamble.IsEmpty && span.StartsWith(preamble)) span = span[preamble.Length..];
+        text = encoding.GetString(span);
+        return true;
+    }
+
+    private static string Describe(Exception e)
+    {
+        var message = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException) message += $" ({inner.Message})";
+        return message;
+    }
+}
