@@ -1,0 +1,6 @@
+namespace PantryWords.Game;
+
+/// <summary>Registers the game's scenes and templates with a world.</summary>
+public static class GameSetup
+{
+}
