@@ -97,7 +97,8 @@ internal static class G
         _face = SKTypeface.FromFile(file) ?? throw new FileNotFoundException("cannot load font", file);
 
     public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
-    public static SKPaint Fill(SKShader s) => new() { IsAntialias = true, Shader = s, Style = SKPaintStyle.Fill };
+    // Dithered so the large, gentle background ramps do not band in 8-bit.
+    public static SKPaint Fill(SKShader s) => new() { IsAntialias = true, IsDither = true, Shader = s, Style = SKPaintStyle.Fill };
 
     public static SKPaint Stroke(SKColor c, float w, bool round = true) => new()
     {

@@ -244,7 +244,14 @@ internal static class Icons
     }
 
     // --- badges ----------------------------------------------------------------------------------
-    private static void Badge(Output o, string name, Action<SKCanvas> draw) => o.Png(Dir + name, 72, 72, draw);
+    // Badges are drawn edge to edge on a 72 grid, then shrunk a little so their shadows fit the box.
+    private static void Badge(Output o, string name, Action<SKCanvas> draw) => o.Png(Dir + name, 72, 72, c =>
+    {
+        c.Translate(36, 33);
+        c.Scale(0.88f);
+        c.Translate(-36, -36);
+        draw(c);
+    });
 
     private static void StarBadge(SKCanvas c, SKColor mid, SKColor light, SKColor dark)
     {
@@ -329,16 +336,16 @@ internal static class Icons
                 using var inside = G.RRect(15, 32, 42, 7, 3);
                 G.Draw(c, inside, box.Dark(0.55));
                 c.Save();
-                c.RotateDegrees(-24, 22, 22);
-                using var lid = G.RRect(8, 12, 46, 14, 5);
+                c.RotateDegrees(-20, 14, 30);
+                using var lid = G.RRect(4, 16, 44, 13, 5);
                 G.Draw(c, G.Grow(lid, 2), box.Dark(0.5));
-                G.Draw(c, lid, G.VGrad(12, 26, box.Light(0.2), box));
+                G.Draw(c, lid, G.VGrad(16, 29, box.Light(0.2), box));
                 using var lb = new SKPath();
-                lb.AddRect(new SKRect(26, 12, 36, 26));
+                lb.AddRect(new SKRect(21, 16, 31, 29));
                 G.Draw(c, lb, ribbon);
                 c.Restore();
                 // A little burst of sparkle escaping.
-                foreach (var (x, y, r) in new[] { (38f, 16f, 5f), (52f, 22f, 3.5f), (46f, 9f, 3f) })
+                foreach (var (x, y, r) in new[] { (42f, 20f, 5f), (55f, 26f, 3.5f), (51f, 12f, 3f) })
                 {
                     using var st = G.Rounded(G.Star(x, y, r * 1.4f, r * 0.45f, 4, 0), 0.6f);
                     G.Draw(c, st, new SKColor(0xFF, 0xE5, 0x6A));

@@ -28,6 +28,7 @@ Ui.All(o);
 Icons.All(o);
 Effects.All(o);
 Scenes.All(o);
+o.WriteSlices("Textures/UI/slices.json");
 if (sheet != null) Sheet.Write(o, sheet);
 Console.WriteLine($"wrote {o.Written.Count} files under {outDir}");
 return 0;

@@ -50,15 +50,12 @@ internal static class Scenes
     {
         switch (kind)
         {
-            case 0: // cookie with chips
+            case 0: // cookie with a bite out of it
             {
-                using var ring = G.Circle(0, 0, 9);
-                G.Line(c, ring, ink, 2.4f);
-                foreach (var (x, y) in new[] { (-3f, -2f), (3f, 1f), (-1f, 4f) })
-                {
-                    using var d = G.Circle(x, y, 1.5f);
-                    G.Draw(c, d, ink);
-                }
+                using var whole = G.Circle(0, 0, 8.5f);
+                using var bite = G.Union(G.Circle(7, -6, 4), G.Circle(9.5f, -1, 3.2f));
+                using var cookie = G.Minus(whole, bite);
+                G.Draw(c, cookie, ink);
                 break;
             }
             case 1: // heart
@@ -255,8 +252,7 @@ internal static class Scenes
     {
         const int w = 110, h = 130;
         // Drawn upright (finger pointing up, tip at (11, 0)), then tipped to point up-left.
-        var m = SKMatrix.CreateRotationDegrees(-24).PostConcat(SKMatrix.CreateTranslation(20, 18));
-        var tip = m.MapPoint(11, 2);
+        SKMatrix m = SKMatrix.Identity;
         o.Png(Dir + "hand.png", w, h, c =>
         {
             var glove = SKColors.White;
@@ -272,6 +268,16 @@ internal static class Scenes
             thumbStroke.GetFillPath(thumb, thumbShape);
             using var hand = G.Union(finger, palm, knuckles, thumbShape);
             using var cuff = G.RRect(-6, 88, 58, 20, 8);
+            // Tip it to point up-left, then fit it in the box with room for outline and shadow.
+            var rot = SKMatrix.CreateRotationDegrees(-24);
+            using var probe = G.Union(hand, cuff);
+            probe.Transform(rot);
+            var pb = probe.Bounds;
+            pb.Inflate(3.5f, 3.5f);
+            var scale = Math.Min(1f, Math.Min((w - 8) / pb.Width, (h - 14) / pb.Height));
+            m = rot.PostConcat(SKMatrix.CreateTranslation(-pb.Left, -pb.Top))
+                   .PostConcat(SKMatrix.CreateScale(scale, scale))
+                   .PostConcat(SKMatrix.CreateTranslation((w - pb.Width * scale) / 2, 3));
             hand.Transform(m);
             cuff.Transform(m);
             G.Shadowed(c, 4, 3, Pal.DarkChoc.A(0.35), () =>
@@ -294,6 +300,7 @@ internal static class Scenes
             G.Line(c, crease, line.A(0.55), 2.2f);
             c.Restore();
         });
+        var tip = m.MapPoint(11, 2);
         o.Point("hand.png.tip", (int)Math.Round(tip.X), (int)Math.Round(tip.Y));
     }
 
@@ -301,8 +308,8 @@ internal static class Scenes
     private static void AppIcon(SKCanvas c)
     {
         const float s = 512;
-        using var plate = G.RRect(16, 16, s - 32, s - 32, 104);
-        G.Shadowed(c, 6, 6, Pal.DarkChoc.A(0.35), () =>
+        using var plate = G.RRect(18, 14, s - 36, s - 36, 104);
+        G.Shadowed(c, 5, 4, Pal.DarkChoc.A(0.35), () =>
             G.Draw(c, plate, G.Radial(s / 2, s * 0.3f, s * 0.8f, [new SKColor(0xFF, 0xE8, 0xB8), new SKColor(0xF6, 0xB8, 0x5A), new SKColor(0xE0, 0x8A, 0x2E)], [0, 0.55f, 1])));
         c.Save();
         c.ClipPath(plate, SKClipOperation.Intersect, true);

@@ -22,16 +22,16 @@ internal static class Ui
         RoundButton(o, "btn_round_green.png", Pal.Green);
         RoundButton(o, "btn_round_pink.png", Pal.Pink);
         RoundButton(o, "btn_round_blue.png", Pal.Blue);
-        o.Png(Dir + "coin.png", 64, 64, c => Coin(c, 32, 31, 28));
+        o.Png(Dir + "coin.png", 64, 64, c => Coin(c, 32, 29, 25));
         CoinBar(o);
         o.Png(Dir + "plus.png", 40, 40, Plus);
         Switch(o, "switch_on.png", true);
         Switch(o, "switch_off.png", false);
         Radio(o, "radio_on.png", true);
         Radio(o, "radio_off.png", false);
-        o.Png(Dir + "pan.png", 480, 480, c => Tray(c, 240, 234, 224, TrayLook.Pan));
-        o.Png(Dir + "tray_green.png", 150, 150, c => Tray(c, 75, 72, 68, TrayLook.Green));
-        o.Png(Dir + "tray_gray.png", 150, 150, c => Tray(c, 75, 72, 68, TrayLook.Gray));
+        o.Png(Dir + "pan.png", 480, 480, c => Tray(c, 240, 230, 216, TrayLook.Pan));
+        o.Png(Dir + "tray_green.png", 150, 150, c => Tray(c, 75, 71, 65, TrayLook.Green));
+        o.Png(Dir + "tray_gray.png", 150, 150, c => Tray(c, 75, 71, 65, TrayLook.Gray));
         o.Png(Dir + "cell.png", 100, 100, Cell);
         o.Png(Dir + "cell_filled.png", 100, 100, CellFilled);
         DayCard(o);
@@ -116,14 +116,14 @@ internal static class Ui
         const int w = 160, h = 110;
         o.Png(Dir + name, w, h, c =>
         {
-            G.Shadowed(c, 4, 3.5f, Pal.DarkChoc.A(0.25), () =>
+            G.Shadowed(c, 3, 2.5f, Pal.DarkChoc.A(0.25), () =>
             {
-                using var l = G.RRect(6, 10, w - 12, h - 20, 22);
+                using var l = G.RRect(8, 10, w - 16, h - 20, 22);
                 G.Draw(c, l, lip);
-                using var b = G.RRect(6, 5, w - 12, h - 20, 22);
+                using var b = G.RRect(8, 5, w - 16, h - 20, 22);
                 G.Draw(c, b, G.VGrad(5, h - 15, top, bottom));
             });
-            using var body = G.RRect(6, 5, w - 12, h - 20, 22);
+            using var body = G.RRect(8, 5, w - 16, h - 20, 22);
             G.InnerShadow(c, body, 2, 1.2f, SKColors.White.A(0.9));
         });
         o.Slice(name, 32, 30, 32, 36);
@@ -135,8 +135,8 @@ internal static class Ui
         const int w = 200, h = 100;
         o.Png(Dir + name, w, h, c =>
         {
-            const float x = 8, y = 6, bw = w - 16, bh = 78, lip = 8, r = 32;
-            PuffyShape(c, G.RRect(x, y, bw, bh, r), lip, col, y, y + bh);
+            const float x = 8, y = 4, bw = w - 16, bh = 76, lip = 7, r = 32;
+            PuffyShape(c, G.RRect(x, y, bw, bh, r), lip, col, y, y + bh, 2.5f, 2.2f);
             using var body = G.RRect(x, y, bw, bh, r);
             G.Gloss(c, body, y + 5, y + 32, 0.5);
         });
@@ -148,7 +148,7 @@ internal static class Ui
         const int s = 112;
         o.Png(Dir + name, s, s, c =>
         {
-            const float cx = 56, cy = 50, r = 46, lip = 7;
+            const float cx = 56, cy = 48, r = 44, lip = 7;
             PuffyShape(c, G.Circle(cx, cy, r), lip, col, cy - r, cy + r);
             using var body = G.Circle(cx, cy, r);
             c.Save();
@@ -161,12 +161,13 @@ internal static class Ui
     }
 
     /// <summary>A candy-like body on a darker lip, with a soft drop shadow: every button uses this.</summary>
-    private static void PuffyShape(SKCanvas c, SKPath body, float lip, SKColor col, float top, float bottom)
+    private static void PuffyShape(SKCanvas c, SKPath body, float lip, SKColor col, float top, float bottom,
+        float shadowDy = 2.5f, float shadowSigma = 2.2f, float edge = 2)
     {
         var outline = col.Dark(0.45);
-        G.Shadowed(c, 3, 3, Pal.DarkChoc.A(0.35), () =>
+        G.Shadowed(c, shadowDy, shadowSigma, Pal.DarkChoc.A(0.35), () =>
         {
-            using var grown = G.Grow(body, 2);
+            using var grown = G.Grow(body, edge);
             using var grownLip = G.Offset(grown, 0, lip);
             using var all = G.Union(grown, grownLip);
             G.Draw(c, all, outline);
@@ -220,14 +221,14 @@ internal static class Ui
 
     private static void Plus(SKCanvas c)
     {
-        const float cx = 20, cy = 18, r = 16;
-        PuffyShape(c, G.Circle(cx, cy, r), 3, Pal.Green, cy - r, cy + r);
+        const float cx = 20, cy = 17.5f, r = 13.5f;
+        PuffyShape(c, G.Circle(cx, cy, r), 2.5f, Pal.Green, cy - r, cy + r, 1.5f, 1.2f, 1.5f);
         using var plus = new SKPath();
-        plus.MoveTo(cx - 8, cy); plus.LineTo(cx + 8, cy);
-        plus.MoveTo(cx, cy - 8); plus.LineTo(cx, cy + 8);
-        using var sh = G.Stroke(Pal.Green.Dark(0.5).A(0.6), 5.5f);
+        plus.MoveTo(cx - 7, cy); plus.LineTo(cx + 7, cy);
+        plus.MoveTo(cx, cy - 7); plus.LineTo(cx, cy + 7);
+        using var sh = G.Stroke(Pal.Green.Dark(0.5).A(0.6), 5f);
         c.Save(); c.Translate(0, 1.2f); c.DrawPath(plus, sh); c.Restore();
-        G.Line(c, plus, SKColors.White, 5.5f);
+        G.Line(c, plus, SKColors.White, 5f);
     }
 
     // --- toggles -----------------------------------------------------------------------------
@@ -307,7 +308,7 @@ internal static class Ui
             _ => (new SKColor(0xE6, 0xE2, 0xDE), new SKColor(0x9A, 0x94, 0x8E), new SKColor(0xD4, 0xCF, 0xCA), new SKColor(0xB8, 0xB2, 0xAC)),
         };
         float rimW = Math.Max(7, 22 * k);
-        G.Shadowed(c, 8 * k + 2, 8 * k + 1.5f, Pal.DarkChoc.A(0.4), () =>
+        G.Shadowed(c, 6 * k + 2, 6 * k + 1.5f, Pal.DarkChoc.A(0.4), () =>
         {
             using var outer = G.Circle(cx, cy, r);
             G.Draw(c, outer, G.VGrad(cy - r, cy + r, rimTop, rimBot));
@@ -354,14 +355,14 @@ internal static class Ui
 
     private static void CellFilled(SKCanvas c)
     {
-        G.Shadowed(c, 2.5f, 2, Pal.DarkChoc.A(0.3), () =>
+        G.Shadowed(c, 2, 1.5f, Pal.DarkChoc.A(0.3), () =>
         {
-            using var lip = G.RRect(5, 8, 90, 88, 20);
+            using var lip = G.RRect(5, 7, 90, 86, 20);
             G.Draw(c, lip, new SKColor(0xE0, 0x9A, 0x3A));
-            using var body = G.RRect(5, 3, 90, 88, 20);
-            G.Draw(c, body, G.VGrad(3, 91, new SKColor(0xFF, 0xEC, 0xC2), Pal.Butter, new SKColor(0xFC, 0xD2, 0x86)));
+            using var body = G.RRect(5, 3, 90, 86, 20);
+            G.Draw(c, body, G.VGrad(3, 89, new SKColor(0xFF, 0xEC, 0xC2), Pal.Butter, new SKColor(0xFC, 0xD2, 0x86)));
         });
-        using var b2 = G.RRect(5, 3, 90, 88, 20);
+        using var b2 = G.RRect(5, 3, 90, 86, 20);
         G.InnerShadow(c, b2, 2, 1.5f, SKColors.White.A(0.8));
         G.InnerShadow(c, b2, -2.5f, 2, new SKColor(0xE8, 0xA8, 0x48).A(0.6));
         G.Gloss(c, b2, 8, 36, 0.35);
