@@ -86,7 +86,6 @@ internal static class Icons
 
     // --- glyph plumbing -----------------------------------------------------------------------
     [ThreadStatic] private static SKPath? _ink;
-    [ThreadStatic] private static SKPath? _cut;
 
     /// <summary>
     /// Collects the glyph into one path so the shadow is cast once by the whole shape, then
