@@ -33,6 +33,11 @@ public sealed class WorldOptions
     /// <summary>A development host (tests), as opposed to a player's device.</summary>
     public bool IsDevelopmentHost { get; init; }
     public Log? Log { get; init; }
+    /// <summary>
+    /// Run scene background steps to completion when a load starts, so a headless frame count never
+    /// depends on how fast a worker thread is. Off in the window, where loads run in the background.
+    /// </summary>
+    public bool SynchronousSceneLoads { get; init; }
 }
 
 /// <summary>

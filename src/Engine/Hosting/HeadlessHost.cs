@@ -14,6 +14,8 @@ public sealed class HeadlessOptions
     public ITextureLoader? Textures { get; init; }
     /// <summary>Draw every frame into a counting renderer, so drawing code runs in tests too.</summary>
     public bool Draw { get; init; } = true;
+    /// <summary>Finish scene background steps at once (the default), so frame counts are repeatable.</summary>
+    public bool SynchronousSceneLoads { get; init; } = true;
 }
 
 /// <summary>Raised when <see cref="HeadlessHost.RunUntil"/> runs out of frames.</summary>
@@ -49,6 +51,7 @@ public sealed class HeadlessHost : IDisposable
             Textures = options.Textures,
             RandomSeed = options.RandomSeed,
             IsDevelopmentHost = true,
+            SynchronousSceneLoads = options.SynchronousSceneLoads,
         });
         configure?.Invoke(World);
     }

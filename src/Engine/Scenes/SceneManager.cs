@@ -79,7 +79,12 @@ public sealed class SceneManager
     {
         if (!scenes.TryGetValue(name, out var def)) { world.Log.Error($"Scene '{name}' is not in the build"); return null; }
         var op = new SceneLoadOperation(def);
-        if (def.Preload is not null)
+        if (def.Preload is not null && world.Options.SynchronousSceneLoads)
+        {
+            try { def.Preload(op.MakeReporter(), CancellationToken.None).GetAwaiter().GetResult(); }
+            catch (Exception e) { world.Log.Error($"Scene '{name}' background load failed: {e.Message}"); }
+        }
+        else if (def.Preload is not null)
         {
             var reporter = op.MakeReporter();
             op.PreloadTask = Task.Run(async () =>

@@ -176,3 +176,41 @@ public class DestroyTests
         Assert.True(killed);
     }
 }
+
+public class SceneLoadTests
+{
+    [Fact]
+    public void A_background_load_holds_at_ninety_percent_until_allowed_then_activates_once_at_the_end_of_that_frame()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { AssetRoot = "/nonexistent", SynchronousSceneLoads = false });
+        var gate = new ManualResetEventSlim(false);
+        int builds = 0;
+        host.World.Scenes.Register(new SceneDefinition
+        {
+            Name = "Next",
+            Preload = async (progress, _) => { progress.Report(0.5f); await Task.Run(() => gate.Wait(TimeSpan.FromSeconds(10))); },
+            Build = w => { builds++; new GameObject(w, "built"); },
+        });
+        var keep = new GameObject(host.World, "kept") { DontDestroyOnLoad = true };
+        var drop = new GameObject(host.World, "dropped");
+        var op = host.World.Scenes.LoadSceneAsync("Next")!;
+        op.AllowSceneActivation = false;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (op.Progress < 0.45f && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Assert.Equal(0.45f, op.Progress, 3);
+        gate.Set();
+        while (op.Progress < 0.9f && DateTime.UtcNow < deadline) { host.RunFrame(); Thread.Sleep(5); }
+        host.RunFrames(3);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.Equal(0, builds);
+
+        op.AllowSceneActivation = true;
+        host.RunFrame();
+        Assert.True(op.IsDone);
+        Assert.Equal((1, 1), (builds, op.ActivationCount));
+        Assert.True(drop == null);
+        Assert.False(keep == null);
+        host.RunFrames(2);
+        Assert.Equal(1, builds);
+    }
+}
