@@ -54,6 +54,7 @@ public abstract class Tween
 {
     private double anchorTime;
     private double anchorPosition;
+    private bool delayPending;
     private bool started;
     internal bool registered;
 
@@ -101,7 +102,9 @@ public abstract class Tween
         IsBackwards = false;
         IsPlaying = true;
         anchorPosition = Position;
-        anchorTime = World.Time.Time + (Position <= 0 ? Delay : 0);
+        anchorTime = World.Time.Time;
+        // The delay is read while it runs, so it may be set right after the tween was created.
+        delayPending = Position <= 0;
     }
 
     /// <summary>Plays toward the start from where it stands.</summary>
@@ -113,6 +116,7 @@ public abstract class Tween
         IsPlaying = true;
         anchorPosition = Position;
         anchorTime = World.Time.Time;
+        delayPending = false;
     }
 
     /// <summary>Back to the start (applied at once) and forward again.</summary>
@@ -158,7 +162,7 @@ public abstract class Tween
     {
         if (!IsPlaying || IsKilled) return;
         if (Target is not null && Target.IsDestroyed) { Kill(); return; }
-        double local = World.Time.Time - anchorTime;
+        double local = World.Time.Time - anchorTime - (delayPending ? Delay : 0);
         if (local < 0) return; // still in its delay
         EnsureStarted();
         double full = FullDuration;

@@ -39,9 +39,17 @@ public sealed class TweenAnimation : Component
         if (!KeepInitialValue) SetValue(0);
     }
 
-    public void PlayForward() { var t = Tween; t.Delay = Delay; t.PlayForward(); }
-    public void PlayBackwards() { Tween.PlayBackwards(); }
-    public void Restart() { var t = Tween; t.Delay = Delay; t.Restart(); }
+    public void PlayForward() { Sync().PlayForward(); }
+    public void PlayBackwards() { Sync().PlayBackwards(); }
+    public void Restart() { Sync().Restart(); }
+
+    // Settings may change after the tween was built (a dialog forces its delay to 0).
+    private Tween Sync()
+    {
+        var t = Tween;
+        t.Duration = Duration; t.Delay = Delay; t.Loops = Loops; t.LoopType = LoopType; t.Ease = Ease;
+        return t;
+    }
     public void Rewind() => Tween.Rewind();
 
     private Tween Build()

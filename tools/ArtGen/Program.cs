@@ -1,0 +1,34 @@
+using PantryWords.Tools.ArtGen;
+
+var outDir = "assets";
+string? sheet = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+        case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
+        default:
+            Console.Error.WriteLine("usage: ArtGen [--out DIR] [--sheet FILE.png]");
+            return 2;
+    }
+}
+
+var font = Path.Combine(outDir, "Fonts", "Fredoka-Bold.ttf");
+if (!File.Exists(font))
+{
+    Console.Error.WriteLine($"font not found: {font} (the font ships in assets/Fonts)");
+    return 1;
+}
+G.LoadFont(font);
+
+var o = new Output(outDir);
+Letters.All(o);
+Ui.All(o);
+Icons.All(o);
+Effects.All(o);
+Scenes.All(o);
+o.WriteSlices("Textures/UI/slices.json");
+if (sheet != null) Sheet.Write(o, sheet);
+Console.WriteLine($"wrote {o.Written.Count} files under {outDir}");
+return 0;
