@@ -142,7 +142,6 @@ public sealed class RaylibHost : IDisposable
         // A long stall (window dragged, debugger) must not fast-forward the game.
         dt = Math.Clamp(dt, 0f, 0.1f);
 
-        HandleWindowKeys();
         PollInput();
         World.Step(dt, Input.Drain());
         World.Audio.Update();
@@ -201,14 +200,19 @@ public sealed class RaylibHost : IDisposable
 
     private static bool AltHeld => RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
 
-    private void HandleWindowKeys()
-    {
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (AltHeld && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
-            RL.ToggleBorderlessWindowed();
-    }
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
 
     private void PollInput()
     {
+        // Raylib's queue holds every press, even one released again before this frame (a tap between
+        // two frames, which IsKeyPressed misses).
+        pressedKeys.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+        bool Pressed(KeyboardKey k) => pressedKeys.Contains(k) || RL.IsKeyPressed(k);
+        bool alt = AltHeld;
+        if (Pressed(KeyboardKey.F11) || (alt && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter))))
+            RL.ToggleBorderlessWindowed();
+
         int touches = RL.GetTouchPointCount();
         var screenPos = touches > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         var pos = Letterbox.ToCanvas(screenPos);
@@ -237,15 +241,15 @@ public sealed class RaylibHost : IDisposable
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) Input.Enqueue(new Wheel(wheel));
 
-        bool alt = AltHeld;
         foreach (var (from, to) in KeyMap)
         {
-            if (RL.IsKeyPressed(from))
+            bool tapped = pressedKeys.Contains(from);
+            if (tapped || RL.IsKeyPressed(from))
             {
                 if (to == Key.Enter && alt) continue; // Alt+Enter is the fullscreen switch
                 Input.Enqueue(new KeyDown(to));
             }
-            if (RL.IsKeyReleased(from)) Input.Enqueue(new KeyUp(to));
+            if (RL.IsKeyReleased(from) || (tapped && RL.IsKeyUp(from))) Input.Enqueue(new KeyUp(to));
         }
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 32 and <= 0xFFFF) Input.Enqueue(new TextInput((char)c));
