@@ -135,7 +135,7 @@ public static class Program
                 Height = launch.Height,
                 Fullscreen = launch.Fullscreen,
                 IconPath = Path.Combine(assets, "Icons", "pantry-words.png"),
-                ClearColor = GameSetup.Cream,
+                ClearColor = PantryWords.Game.Templates.Palette.Cream,
                 Log = log,
             });
         }
