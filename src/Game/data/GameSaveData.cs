@@ -1,0 +1,92 @@
+using System.Text.Json;
+
+namespace PantryWords.Game.Data;
+
+/// <summary>
+/// The one place the game keeps anything across runs: each record is compact JSON under a fixed key in
+/// the world's prefs. Every save flushes at once. One per world (<c>World.Service&lt;GameSaveData&gt;()</c>).
+/// </summary>
+public sealed class GameSaveData
+{
+    /// <summary>Compact, members in declaration order, enums as numbers, public fields and properties.</summary>
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+    };
+
+    private readonly World world;
+
+    public GameSaveData(World world)
+    {
+        this.world = world;
+    }
+
+    private Prefs Prefs => world.Prefs;
+
+    public void Save<T>(string key, T value)
+    {
+        Prefs.SetString(key, JsonSerializer.Serialize(value, JsonOptions));
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// The stored value, or the type's empty value (null, 0) when the key is missing or empty.
+    /// Throws the parser's error on unreadable text; holders use <see cref="TryLoad{T}"/> instead.
+    /// </summary>
+    public T? Load<T>(string key)
+    {
+        var text = GetData(key);
+        if (string.IsNullOrEmpty(text)) return default;
+        return JsonSerializer.Deserialize<T>(text, JsonOptions);
+    }
+
+    /// <summary>
+    /// Like <see cref="Load{T}"/>, but unreadable text does not throw: the error is logged (through
+    /// <paramref name="report"/> when given, else one line naming the key), the text is kept aside under
+    /// "&lt;key&gt;.unreadable" so nothing is lost, and false is returned with the empty value, so the
+    /// caller starts from its default record.
+    /// </summary>
+    public bool TryLoad<T>(string key, out T? value, Action<Exception>? report = null)
+    {
+        try
+        {
+            value = Load<T>(key);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            if (report is not null) report(e);
+            else world.Log.Error($"GameSaveData: the text under \"{key}\" cannot be read ({e.Message}); starting from the default");
+            KeepAside(key);
+            value = default;
+            return false;
+        }
+    }
+
+    /// <summary>The raw stored text, empty when the key does not exist.</summary>
+    public string GetData(string key) => Prefs.GetString(key, "");
+
+    public bool Exist(string key) => Prefs.HasKey(key);
+
+    /// <summary>The chosen letter theme, 0 to 2; anything else (or unreadable) reads as 0.</summary>
+    public int LoadTheme()
+    {
+        if (!TryLoad<int>("Theme", out var theme)) return 0;
+        if (theme is < 0 or > 2)
+        {
+            world.Log.Error($"GameSaveData: stored \"Theme\" {theme} is not 0, 1 or 2; using 0");
+            return 0;
+        }
+        return theme;
+    }
+
+    private void KeepAside(string key)
+    {
+        var aside = key + ".unreadable";
+        for (int n = 1; Prefs.HasKey(aside); n++) aside = $"{key}.unreadable.{n}";
+        Prefs.SetString(aside, GetData(key));
+        Prefs.Save();
+        world.Log.Warning($"GameSaveData: the unreadable text of \"{key}\" was kept as \"{aside}\"");
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace PantryWords.Game.Templates;
+
+/// <summary>The game's two scenes, built in code: the loading scene and "MainScene".</summary>
+public static class Scenes
+{
+    public const string LoadingScene = "LoadingScene";
+    public const string MainScene = UILoadingScene.MainSceneName;
+
+    public const string BackgroundSprite = "Textures/UI/bg_main";
+    public const string LogoSprite = "Textures/UI/logo";
+
+    public static readonly Color WarmBackground = Color.Hex("#F6D9A8");
+    public static readonly Color TitleBrown = Color.Hex("#7A4A24");
+    public static readonly Color BarTrack = Color.Hex("#E3B77A");
+    public static readonly Color BarFill = Color.Hex("#C8702E");
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(new SceneDefinition { Name = LoadingScene, Build = BuildLoadingScene });
+        world.Scenes.Register(new SceneDefinition
+        {
+            Name = MainScene,
+            Build = BuildMainScene,
+            Preload = (progress, cancel) => WarmTextures(world.Resources.FullPath("Textures"), progress, cancel),
+        });
+    }
+
+    private static void BuildLoadingScene(World world)
+    {
+        var canvas = Canvas.Create(world, "LoadingCanvas");
+        var root = canvas.Transform;
+        AddBackground(world, root);
+
+        var logoSprite = OptionalSprite(world, LogoSprite);
+        if (logoSprite is not null)
+        {
+            var logo = new GameObject(world, "Logo", root).AddComponent<Image>();
+            logo.Sprite = logoSprite;
+            logo.PreserveAspect = true;
+            logo.Transform.SizeDelta = new Vector2(420, 420);
+            logo.Transform.AnchoredPosition = new Vector2(0, 320);
+        }
+
+        var title = new GameObject(world, "Title", root).AddComponent<Label>();
+        title.Text = "Pantry Words";
+        title.FontSize = 96;
+        title.Color = TitleBrown;
+        title.ShadowColor = Color.White.WithAlpha(0.5f);
+        title.Transform.SizeDelta = new Vector2(660, 140);
+        title.Transform.AnchoredPosition = new Vector2(0, logoSprite is null ? 180 : 40);
+
+        var percent = new GameObject(world, "LoadingText", root).AddComponent<Label>();
+        percent.Text = "0%";
+        percent.FontSize = 44;
+        percent.Color = TitleBrown;
+        percent.Transform.SizeDelta = new Vector2(300, 70);
+        percent.Transform.AnchoredPosition = new Vector2(0, -300);
+
+        var track = new GameObject(world, "ProgressBar", root).AddComponent<Image>();
+        track.Color = BarTrack;
+        track.RaycastTarget = false;
+        track.Transform.SizeDelta = new Vector2(480, 28);
+        track.Transform.AnchoredPosition = new Vector2(0, -370);
+
+        var fill = new GameObject(world, "Fill", track.Transform).AddComponent<Image>();
+        fill.Color = BarFill;
+        fill.RaycastTarget = false;
+        fill.Transform.AnchorMin = new Vector2(0, 0);
+        fill.Transform.AnchorMax = new Vector2(0, 1);
+        fill.Transform.Pivot = new Vector2(0, 0.5f);
+        fill.Transform.SizeDelta = new Vector2(0, 0);
+
+        var bar = track.GameObject.AddComponent<LoadingProgressBar>();
+        bar.Source = percent;
+        bar.Fill = fill.Transform;
+
+        var loading = new GameObject(world, "UILoadingScene", root).AddComponent<UILoadingScene>();
+        loading.uiLoading = percent;
+    }
+
+    private static void BuildMainScene(World world)
+    {
+        var canvas = Canvas.Create(world, "UICanvas");
+        AddBackground(world, canvas.Transform);
+    }
+
+    private static void AddBackground(World world, Transform root)
+    {
+        var bg = new GameObject(world, "Background", root).AddComponent<Image>();
+        bg.Transform.Stretch();
+        bg.RaycastTarget = false;
+        var sprite = OptionalSprite(world, BackgroundSprite);
+        if (sprite is not null) bg.Sprite = sprite;
+        else bg.Color = WarmBackground;
+    }
+
+    /// <summary>A sprite when its file is there; no "missing" error for art that is optional.</summary>
+    private static Sprite? OptionalSprite(World world, string path) =>
+        File.Exists(world.Resources.FullPath(path + ".png")) ? world.Resources.LoadSprite(path) : null;
+
+    /// <summary>Reads every texture file once so the main scene's first use finds them in the disk cache.</summary>
+    internal static async Task WarmTextures(string folder, IProgress<float> progress, CancellationToken cancel)
+    {
+        if (!Directory.Exists(folder))
+        {
+            progress.Report(1);
+            return;
+        }
+        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
+        var buffer = new byte[81920];
+        for (int i = 0; i < files.Length; i++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            try
+            {
+                await using var stream = new FileStream(files[i], FileMode.Open, FileAccess.Read, FileShare.Read, 1, useAsync: true);
+                while (await stream.ReadAsync(buffer, cancel).ConfigureAwait(false) > 0) { }
+            }
+            catch (IOException) { } // an unreadable file is reported when it is actually loaded
+            catch (UnauthorizedAccessException) { }
+            progress.Report((i + 1) / (float)files.Length);
+        }
+        progress.Report(1);
+    }
+}
+
+/// <summary>Fills a bar to the percentage its label shows, so the bar and the number always agree.</summary>
+public sealed class LoadingProgressBar : Component
+{
+    public Label? Source;
+    public Transform? Fill;
+
+    protected override void LateUpdate()
+    {
+        if (Source == null || Fill is null) return;
+        var text = Source.Text.TrimEnd('%');
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var percent)) return;
+        Fill.SizeDelta = new Vector2(Transform.Size.X * Math.Clamp(percent, 0, 100) / 100f, 0);
+    }
+}
