@@ -27,13 +27,13 @@ public sealed class LevelWordsFixture : IDisposable
     public string AssetRoot { get; }
 
     /// <summary>A fresh asset folder whose "Level/words" holds exactly this text.</summary>
-    public static string WithWordsText(string text)
+    public static TempFolder WithWordsText(string text)
     {
-        var root = NewTempFolder();
-        var dir = Path.Combine(root, "Level");
+        var folder = new TempFolder();
+        var dir = Path.Combine(folder.Path, "Level");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "words"), text);
-        return root;
+        return folder;
     }
 
     public static IEnumerable<string> GeneratedLevels(int count)

@@ -1,0 +1,24 @@
+using PantryWords.Game.Data;
+
+namespace PantryWords.Game.Tests.Data;
+
+public sealed class DailyTasksTests
+{
+    [Theory]
+    [InlineData("3,20,50", true)]
+    [InlineData("-1,-1,-1", true)]
+    [InlineData("0,-1,935", true)]
+    [InlineData("3,20", false)]
+    [InlineData("3,20,50,7", false)]
+    [InlineData("", false)]
+    [InlineData("3,936,50", false)]
+    [InlineData("-2,20,50", false)]
+    public void AStoredListIsThreeLevelIndexesOrSolvedMarks(string list, bool valid)
+    {
+        var values = list.Length == 0 ? new List<int>() : list.Split(',').Select(int.Parse).ToList();
+        Assert.Equal(valid, DailyTasks.IsValid(values));
+    }
+
+    [Fact]
+    public void NoListIsInvalid() => Assert.False(DailyTasks.IsValid(null));
+}
