@@ -114,17 +114,17 @@ public sealed class UILoadingSceneTests : IClassFixture<LevelWordsFixture>
     }
 
     [Fact]
-    public void TheMainScenePreloadReadsEveryTextureAndReportsProgress()
+    public async Task TheMainScenePreloadReadsEveryTextureAndReportsProgress()
     {
         using var folder = new TempFolder();
         Directory.CreateDirectory(Path.Combine(folder.Path, "UI"));
         for (int i = 0; i < 4; i++) File.WriteAllBytes(Path.Combine(folder.Path, i % 2 == 0 ? "UI" : "", $"t{i}.png"), new byte[100_000]);
         var reports = new List<float>();
-        Scenes.WarmTextures(folder.Path, new SyncProgress(reports.Add), CancellationToken.None).GetAwaiter().GetResult();
+        await Scenes.WarmTextures(folder.Path, new SyncProgress(reports.Add), CancellationToken.None);
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f, 1f }, reports);
 
         reports.Clear();
-        Scenes.WarmTextures(Path.Combine(folder.Path, "none"), new SyncProgress(reports.Add), CancellationToken.None).GetAwaiter().GetResult();
+        await Scenes.WarmTextures(Path.Combine(folder.Path, "none"), new SyncProgress(reports.Add), CancellationToken.None);
         Assert.Equal(new[] { 1f }, reports);
     }
 

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(PantryWords.Bench.LevelDataBenchmarks).Assembly).Run(args);
