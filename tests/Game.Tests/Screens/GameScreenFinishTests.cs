@@ -77,6 +77,6 @@ public sealed class GameScreenFinishTests : IDisposable
         kit.Game.Hint();
         kit.User.CostCoins(kit.User.GetUserCoins());
         kit.Game.Hint();
-        Assert.Equal(new[] { "start 3", "event UseHint 3", "event NoBeans 3" }, kit.Analytics.Calls.Where(c => !c.Contains("Umeng")));
+        Assert.Equal(new[] { "start:3", "UseHint=3", "NoBeans=3" }, kit.Analytics.Calls.Where(c => !c.StartsWith("Umeng", StringComparison.Ordinal)));
     }
 }

@@ -143,13 +143,3 @@ public sealed class GameScreenKit : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
-/// <summary>Analytics calls, in order, as "event key value" / "start id".</summary>
-public sealed class RecordingAnalytics : IAnalyticsAgent
-{
-    public List<string> Calls { get; } = new();
-    public void StartLevel(string levelId) => Calls.Add("start " + levelId);
-    public void FinishLevel(string levelId) => Calls.Add("finish " + levelId);
-    public void OnEvent(string key, string value) => Calls.Add("event " + key + " " + value);
-    public void OnPause() { }
-    public void OnResume() { }
-}
