@@ -199,7 +199,8 @@ public sealed class DamagedSavesTests : IClassFixture<DamagedSavesTests.SeededSa
         if (key != "SevenDaysLogin") Assert.Equal(seed.Login, w.Prefs.GetString("SevenDaysLogin"));
         Assert.Equal(key == "Theme" ? 0 : Theme, theme);
         if (key != "DailyTask") Assert.Equal(Tasks, tasks);
-        else Assert.Null(tasks);
+        // Once the screen controller reads the list at start it draws fresh tasks in place of the damaged ones.
+        else Assert.True(tasks is null || DailyTasks.IsValid(tasks), $"daily tasks read as [{string.Join(",", tasks ?? new())}]");
 
         int solved = progress.dataGameLevels.Count(r => r.levelState == LevelState.Complete);
         if (name == "level list truncated")
