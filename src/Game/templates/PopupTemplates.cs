@@ -25,7 +25,7 @@ public static class PopupTemplates
         r.RegisterTemplate("Prefabs/UITipRate", Rate);
     }
 
-    private static GameObject DailyGift(World world)
+    public static GameObject DailyGift(World world)
     {
         var p = PopupKit.Create<UITipDailyGift>(world, "UITipDailyGift", new Vector2(680, 900), "Daily Gift");
         var panel = p.PanelT;
@@ -70,7 +70,7 @@ public static class PopupTemplates
         return gift;
     }
 
-    private static GameObject GetGift(World world)
+    public static GameObject GetGift(World world)
     {
         var p = PopupKit.Create<UITipGetGift>(world, "UITipGetGift", new Vector2(600, 680), "Reward!");
         var panel = p.PanelT;
@@ -92,7 +92,7 @@ public static class PopupTemplates
         return p.Root;
     }
 
-    private static GameObject Complete(World world)
+    public static GameObject Complete(World world)
     {
         var p = PopupKit.Create<UIComplete>(world, "UIComplete", new Vector2(620, 660), "Level 01");
         var panel = p.PanelT;
@@ -109,7 +109,7 @@ public static class PopupTemplates
         return p.Root;
     }
 
-    private static GameObject Pause(World world)
+    public static GameObject Pause(World world)
     {
         var p = PopupKit.Create<UIPause>(world, "UIPause", new Vector2(600, 820), "Paused");
         var panel = p.PanelT;
@@ -123,7 +123,7 @@ public static class PopupTemplates
         return p.Root;
     }
 
-    private static GameObject Option(World world)
+    public static GameObject Option(World world)
     {
         var p = PopupKit.Create<UIOption>(world, "UIOption", new Vector2(620, 700), "Settings");
         var panel = p.PanelT;
@@ -138,7 +138,7 @@ public static class PopupTemplates
         return p.Root;
     }
 
-    private static GameObject Theme(World world)
+    public static GameObject Theme(World world)
     {
         var p = PopupKit.Create<UITheme>(world, "UITheme", new Vector2(660, 640), "Themes");
         var panel = p.PanelT;
@@ -168,7 +168,7 @@ public static class PopupTemplates
         return p.Root;
     }
 
-    private static GameObject QuitWindow(World world)
+    public static GameObject QuitWindow(World world)
     {
         var p = PopupKit.Create<UIQuitWindow>(world, "UIQuitWindow", new Vector2(600, 520), "Leaving?");
         var panel = p.PanelT;
@@ -178,7 +178,7 @@ public static class PopupTemplates
         return p.Root;
     }
 
-    private static GameObject VideoAddHints(World world)
+    public static GameObject VideoAddHints(World world)
     {
         var p = PopupKit.Create<UITipVideoAddHints>(world, "UITipVideoAddHints", new Vector2(600, 600), "More Coins");
         var panel = p.PanelT;
@@ -203,7 +203,7 @@ public static class PopupTemplates
         return p.Root;
     }
 
-    private static GameObject Rate(World world)
+    public static GameObject Rate(World world)
     {
         var p = PopupKit.Create<UITipRate>(world, "UITipRate", new Vector2(640, 560), "Enjoying it?");
         var panel = p.PanelT;
