@@ -53,7 +53,7 @@ public partial class UIComplete : UIFloatDialog
         }
     }
 
-    // One tap only: a second "Next" during the closing animation would skip a level.
+    // One tap only: a second one during the closing animation would start the level or the jump again.
     public void Onclick()
     {
         var control = World.gUIControl;
