@@ -9,6 +9,8 @@ public partial class UITipDailyGift : UIFloatDialog
     public UIGift?[] mGifts = new UIGift?[7];
     public int[] giftnum = { 100, 200, 300, 300, 400, 500, 600 };
     public int date;
+    /// <summary>Which of the seven days are already collected, as last given.</summary>
+    public bool[] mStates = new bool[7];
 
     private bool paid;
 
@@ -18,6 +20,7 @@ public partial class UITipDailyGift : UIFloatDialog
     /// </summary>
     public void SetState(bool[] states)
     {
+        mStates = states ?? new bool[7];
         for (int i = 0; i < mGifts.Length; i++)
         {
             bool opened = states is not null && i < states.Length && states[i];
