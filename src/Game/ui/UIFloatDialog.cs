@@ -1,0 +1,82 @@
+namespace PantryWords.Game.UI;
+
+/// <summary>
+/// A pop-up made from a template on demand: it floats over the dialog on top when it is shown (as that
+/// dialog's float son), draws above its siblings, and is destroyed at the end of the frame in which it
+/// finishes closing. A destroyed pop-up compares equal to null, which tells its owner to create it anew.
+/// </summary>
+public class UIFloatDialog : UIDialog
+{
+    protected internal UIDialog? floatParentDialog;
+
+    public void SignInFloatParentDialog(UIDialog parent) => floatParentDialog = parent;
+
+    public override void MakeRelationship()
+    {
+        var top = TopDialog;
+        var current = top.mCurrentTopDialog;
+        if (current != null)
+        {
+            Log.Info("CurrentTopDialog.Instance.mCurrentTopDialog = " + current.GameObject.Name);
+            current.SignInFloatSonDialog(this);
+        }
+        top.mCurrentTopDialog = this;
+    }
+
+    public override void Show(bool playAnim)
+    {
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
+        base.Show(playAnim);
+    }
+
+    public override void Close(bool playAnim) => base.Close(playAnim);
+
+    public override void DoAfterClose()
+    {
+        if (floatParentDialog != null)
+        {
+            TopDialog.mCurrentTopDialog = floatParentDialog;
+            floatParentDialog.SignOutFloatSonDialog(this);
+        }
+        var cb = afterCloseCallback;
+        afterCloseCallback = null;
+        cb?.Invoke();
+        AfterClose();
+        World.Destroy(GameObject);
+    }
+
+    public override void JumpTo(UIDialog targetdialog) => CloseFloatBrotherDialogToJump(targetdialog);
+
+    /// <summary>
+    /// This pop-up closes animated and its brothers over the same parent close at once; then the parent
+    /// plays its own animated jump to the target.
+    /// </summary>
+    public void CloseFloatBrotherDialogToJump(UIDialog targetdialog)
+    {
+        var parent = floatParentDialog;
+        if (parent == null) return;
+        JumpToCallback = () => parent.JumpTo(targetdialog);
+        // A copy: brothers closing at once sign out of the list while it is walked.
+        var brothers = parent.GetFloatSonDialog().ToArray();
+        for (int i = brothers.Length - 1; i >= 0; i--)
+        {
+            var brother = brothers[i];
+            if (brother == null) continue;
+            brother.CloseToJump(ReferenceEquals(brother, this));
+        }
+    }
+
+    public override void DoCloseToJump()
+    {
+        if (floatParentDialog != null) floatParentDialog.SignOutFloatSonDialog(this);
+        var jump = JumpToCallback;
+        JumpToCallback = null;
+        jump?.Invoke();
+        var hook = afterJumpToCallback;
+        afterJumpToCallback = null;
+        hook?.Invoke();
+        AfterClose();
+        World.Destroy(GameObject);
+    }
+}
