@@ -7,6 +7,7 @@ public static class GameSetup
     public static void Configure(World world)
     {
         Scenes.Register(world);
+        SoundTemplates.Register(world);
     }
 
     /// <summary>Opens the loading scene, which prepares the level data and moves on to the main scene.</summary>

@@ -1,0 +1,20 @@
+namespace PantryWords.Game;
+
+/// <summary>
+/// The game's fixed identity and built-in links, in one place. One per world
+/// (<c>World.Service&lt;GameSettings&gt;()</c>); the composition root may replace it.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string DefaultPackageName = "com.pantrywords.wordgame";
+    public const string DefaultStorePageUrlFormat = "https://play.google.com/store/apps/details?id={0}";
+
+    /// <summary>The game's application id, as store links name it.</summary>
+    public string PackageName { get; init; } = DefaultPackageName;
+
+    /// <summary>The web page a "market://details?id=X" link opens; {0} is X.</summary>
+    public string StorePageUrlFormat { get; init; } = DefaultStorePageUrlFormat;
+
+    /// <summary>The link shared when the online parameters name none: the game's own store page.</summary>
+    public string DefaultShareUrl => string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePageUrlFormat, PackageName);
+}

@@ -1,0 +1,12 @@
+namespace PantryWords.Game.Screens;
+
+public partial class UIDaily : UIDialog
+{
+    public Label? mBeanCoinsText;
+
+    /// <summary>The coin balance as a decimal number.</summary>
+    public void UpdateBeanCoins()
+    {
+        if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,15 @@
+namespace PantryWords.Game.Screens;
+
+public partial class UIGame : UIDialog
+{
+    public Label? mBeanCoinsText;
+
+    /// <summary>The coin balance as a decimal number.</summary>
+    public void UpdateBeanCoins()
+    {
+        if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Re-skins the board and pan after a theme change.</summary>
+    public void UpdateThemes() { }
+}

@@ -1,0 +1,5 @@
+namespace PantryWords.Game.Screens;
+
+public partial class UITipSloved : UIFloatDialog
+{
+}

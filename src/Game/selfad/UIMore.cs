@@ -1,0 +1,19 @@
+namespace PantryWords.Game.SelfAds;
+
+/// <summary>The more-games pop-up: it lives for the whole run and is only deactivated when it closes.</summary>
+public partial class UIMore : UIFloatDialog
+{
+    public override void DoAfterClose()
+    {
+        if (floatParentDialog != null)
+        {
+            TopDialog.mCurrentTopDialog = floatParentDialog;
+            floatParentDialog.SignOutFloatSonDialog(this);
+        }
+        var cb = afterCloseCallback;
+        afterCloseCallback = null;
+        cb?.Invoke();
+        AfterClose();
+        GameObject.SetActive(false);
+    }
+}

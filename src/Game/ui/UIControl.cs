@@ -1,0 +1,310 @@
+namespace PantryWords.Game.UI;
+
+/// <summary>
+/// The hub of the user interface, on the main scene's UI root: runs the start-up sequence, owns the
+/// persistent screens and the pop-ups, holds the current selection and the daily tasks, and offers one
+/// operation per pop-up. Reachable from everywhere as <c>World.gUIControl</c>.
+/// </summary>
+public sealed class UIControl : Component
+{
+    public const string DailyTaskKey = "DailyTask";
+    public const string LevelCompleteSound = "g_levelcomplete.mp3";
+    public const int PackCount = 52;
+
+    public GameObject? canvas;
+    public UIHome? uiHome;
+    public UIDaily? uiDaily;
+    public UIMenu? uiMenu;
+    public UILevel? uiLevel;
+    public UIGame? uiGame;
+    public UIMore? uiMore;
+    public UITipDailyGift? uiDailyGift;
+    public UIOption? uiOption;
+    public UIPause? uiPause;
+    public UITheme? uiTheme;
+    public UIComplete? uiComplete;
+    public UITipSloved? uiSloved;
+    public UITipGetGift? uiGetGift;
+    public UITipRate? uiRate;
+    public UITipVideoAddHints? uiVideoAddHints;
+    public UITipVideoOpen? uiVideoOpen;
+    public UITipVideoUnavailable? uiVideoUnavailable;
+
+    public string mCurrentModeName { get; set; } = "";
+    public int[] mCurrentLevelsDataIndex { get; set; } = new int[2];
+    public DataGameLevelSave? mCurrentLevel { get; set; }
+    public List<int>? mDailyTask { get; set; }
+    public string[] mPacksNames = new string[PackCount];
+
+    private AdSdk? Ads => World.Singleton<AdSdk>();
+    private AudioSourcePool? Sounds => World.Singleton<AudioSourcePool>();
+    private GameSaveData Store => World.Service<GameSaveData>();
+
+    protected override void Awake()
+    {
+        World.TargetFrameRate = 60;
+        World.Service<UIControlSlot>().Current = this;
+        World.Service<Utils>().GetAllPackages();
+        Ads?.Init(canvas);
+        if (Sounds is { } pool) pool.defaultPath = "Sound/";
+        World.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, ShowGetGift);
+        InitPacksName();
+        Store.TryLoad<List<int>>(DailyTaskKey, out var tasks);
+        mDailyTask = tasks;
+        if (World.Service<DataLogin>().isNewDay())
+        {
+            GetNewDialyTask();
+            if (uiHome != null) uiHome.afterShowCallback = ShowDailyGiftOfTheDay;
+        }
+        else if (!DailyTasks.IsValid(mDailyTask))
+        {
+            // A damaged or missing list would break the daily screen for the rest of the day.
+            Log.Warning("UIControl: the stored daily tasks are unusable; new ones are drawn");
+            GetNewDialyTask();
+        }
+        World.Service<FBSdk>().Init();
+        ControlGameMusic(World.Service<DataSetting>().GetGameMusic());
+    }
+
+    protected override void Start()
+    {
+        foreach (var screen in new UIDialog?[] { uiHome, uiDaily, uiMenu, uiLevel, uiGame, uiMore })
+            if (screen != null) screen.Close(false);
+        if (uiHome != null) uiHome.Show(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Messenger.RemoveListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, (Callback)ShowGetGift);
+        var slot = World.Service<UIControlSlot>();
+        if (ReferenceEquals(slot.Current, this)) slot.Current = null;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Ads?.OnPause();
+        else Ads?.OnResume();
+    }
+
+    // ---- selection and tasks ------------------------------------------------------------------
+
+    public void InitPacksName()
+    {
+        mPacksNames = new[]
+        {
+            "Milk", "Oats", "Salt", "Eggs", "Flour", "Sugar", "Nutmeg", "Cream", "Chocolate", "Cornstarch",
+            "Vanilla", "Candy", "Yogurt", "Honey", "Syrup", "Banana", "Ice Cream", "Ginger", "Cinnamon", "Soda",
+            "Cloves", "Molasses", "Golden Syrup", "White Sugar", "Butter", "Water", "Bicarbonate Soda", "Juice",
+            "Cocktail", "Gelatin", "Corn Syrup", "Cocoa Butter", "Cracker", "Crumb", "Butterscotch", "Brown Sugar",
+            "Chocolate Chips", "Glucose", "Corn Syrup", "Natural Color", "Natural Flavor", "Lollipop Sticks",
+            "Cold Water", "Rice Flour", "Granulated Sugar", "Kosher Salt", "Powdered Sugar", "Almonds", "Hazelnuts",
+            "Clear Honey", "Liquid Glucose", "Egg Whites",
+        };
+    }
+
+    public string GetCurrentPackName(int index) => index >= 0 && index < mPacksNames.Length ? mPacksNames[index] : "";
+
+    public void GetNewDialyTask()
+    {
+        mDailyTask ??= new List<int>();
+        mDailyTask.Clear();
+        var progress = World.Service<DataGameProgress>();
+        mDailyTask.Add(progress.GetEasyLevelIndex());
+        mDailyTask.Add(progress.GetNormalLevelIndex());
+        mDailyTask.Add(progress.GetHardLevelIndex());
+        Store.Save(DailyTaskKey, mDailyTask);
+    }
+
+    public void FinishedDailyTask(int index)
+    {
+        if (mDailyTask is null) return;
+        mDailyTask[index] = -1;
+        Store.Save(DailyTaskKey, mDailyTask);
+    }
+
+    /// <summary>The daily gift hook: the days already collected are marked.</summary>
+    private void ShowDailyGiftOfTheDay()
+    {
+        var flags = new bool[7];
+        int days = World.Service<DataLogin>().GetContinuousLoginDays();
+        for (int i = 0; i <= days - 2 && i < flags.Length; i++) flags[i] = true;
+        ShowDialyGift(flags);
+    }
+
+    // ---- refreshes ----------------------------------------------------------------------------
+
+    public void UpdateDialogThemes()
+    {
+        if (uiGame != null && uiGame.GetDialogActiveSelf()) uiGame.UpdateThemes();
+    }
+
+    public void UpdateDialogBeanCoins()
+    {
+        if (uiHome != null && uiHome.GetDialogActiveSelf()) uiHome.UpdateBeanCoins();
+        if (uiMenu != null && uiMenu.GetDialogActiveSelf()) uiMenu.UpdateBeanCoins();
+        if (uiLevel != null && uiLevel.GetDialogActiveSelf()) uiLevel.UpdateBeanCoins();
+        if (uiGame != null && uiGame.GetDialogActiveSelf()) uiGame.UpdateBeanCoins();
+        if (uiDaily != null && uiDaily.GetDialogActiveSelf()) uiDaily.UpdateBeanCoins();
+    }
+
+    public void ControlGameMusic(bool isOn)
+    {
+        World.Singleton<Speaker>()?.SetGameMusic(isOn);
+        if (!isOn) Ads?.SetMute();
+    }
+
+    // ---- pop-ups: each guarded one does nothing while its pop-up is still there ----------------
+
+    private T? Create<T>(string templateName) where T : UIDialog =>
+        canvas == null ? null : UIDialog.Create<T>(canvas!, templateName);
+
+    private void PlaySound(string file) => Sounds?.PlaySound(file);
+
+    public void ShowDialyGift(bool[] states)
+    {
+        if (uiDailyGift != null) return;
+        uiDailyGift = Create<UITipDailyGift>("UITipDailyGift");
+        if (uiDailyGift == null) return;
+        uiDailyGift.SetState(states);
+        uiDailyGift.Show(true);
+    }
+
+    public void ShowOption()
+    {
+        if (uiOption != null) return;
+        uiOption = Create<UIOption>("UIOption");
+        uiOption?.Show(true);
+    }
+
+    public void ShowPause()
+    {
+        if (uiPause != null) return;
+        uiPause = Create<UIPause>("UIPause");
+        uiPause?.Show(true);
+    }
+
+    public void ShowTheme()
+    {
+        if (uiTheme != null) return;
+        uiTheme = Create<UITheme>("UITheme");
+        uiTheme?.Show(true);
+    }
+
+    /// <summary>A daily task's gift; when it closes, the game screen closes and returns to its parent (daily).</summary>
+    public void ShowDailyComplete(int giftnum)
+    {
+        if (uiGetGift != null) return;
+        PlaySound(LevelCompleteSound);
+        uiGetGift = Create<UITipGetGift>("UITipGetGift");
+        if (uiGetGift == null) return;
+        uiGetGift.SetGiftText(giftnum);
+        uiGetGift.afterCloseCallback = () => { if (uiGame != null) uiGame.Close(true); };
+        uiGetGift.Show(true);
+    }
+
+    public void ShowLevelComplete(bool haveGift, int giftnum)
+    {
+        if (haveGift)
+        {
+            if (uiGetGift != null) return;
+            PlaySound(LevelCompleteSound);
+            uiGetGift = Create<UITipGetGift>("UITipGetGift");
+            if (uiGetGift == null) return;
+            uiGetGift.SetGiftText(giftnum);
+            uiGetGift.afterCloseCallback = ShowCompletion;
+            uiGetGift.Show(true);
+            return;
+        }
+        ShowCompletion();
+    }
+
+    private void ShowCompletion()
+    {
+        if (uiComplete != null) return;
+        PlaySound(LevelCompleteSound);
+        uiComplete = Create<UIComplete>("UIComplete");
+        uiComplete?.Show(true);
+    }
+
+    public void ShowSloved()
+    {
+        if (uiSloved != null) return;
+        uiSloved = Create<UITipSloved>("UITipSloved");
+        uiSloved?.Show(true);
+    }
+
+    /// <summary><paramref name="cb"/> (may be null) runs when the rating pop-up closes.</summary>
+    public void ShowRate(Callback? cb)
+    {
+        if (uiRate != null) return;
+        uiRate = Create<UITipRate>("UITipRate");
+        if (uiRate == null) return;
+        uiRate.afterCloseCallback = cb;
+        uiRate.Show(true);
+    }
+
+    /// <summary>Always a new pop-up paying 5 coins, even while another is open.</summary>
+    public void ShowGetGift()
+    {
+        PlaySound(LevelCompleteSound);
+        var gift = Create<UITipGetGift>("UITipGetGift");
+        if (gift == null) return;
+        gift.SetGiftText(5);
+        gift.Show(true);
+    }
+
+    public void ShowMore()
+    {
+        if (uiMore != null) uiMore.Show(true);
+    }
+
+    public void ShowVideoAddHints()
+    {
+        if (uiVideoAddHints != null) return;
+        uiVideoAddHints = Create<UITipVideoAddHints>("UITipVideoAddHints");
+        if (uiVideoAddHints == null) return;
+        uiVideoAddHints.Show(true);
+        Ads?.UmengOnEvent("UmengClickToAddCoins", "True");
+    }
+
+    public void ShowVideoOpen()
+    {
+        if (uiVideoOpen != null) return;
+        uiVideoOpen = Create<UITipVideoOpen>("UITipVideoOpen");
+        if (uiVideoOpen == null) return;
+        uiVideoOpen.Show(true);
+        Ads?.ShowRewardedVideo(null);
+        Ads?.UmengOnEvent("UmengClickToWatchVideo", "True");
+    }
+
+    public void ShowVideoUnavailable()
+    {
+        if (uiVideoUnavailable != null) return;
+        uiVideoUnavailable = Create<UITipVideoUnavailable>("UITipVideoUnavailable");
+        if (uiVideoUnavailable == null) return;
+        uiVideoUnavailable.Show(true);
+        Ads?.UmengOnEvent("UmengClickToWatchVideo", "False");
+    }
+}
+
+/// <summary>The world's screen controller, set when it is created.</summary>
+internal sealed class UIControlSlot
+{
+    public UIControl? Current;
+}
+
+public static class UIControlWorld
+{
+    extension(World world)
+    {
+        /// <summary>The screen controller of this world, or null before the main scene has made one.</summary>
+        public UIControl? gUIControl
+        {
+            get
+            {
+                var current = world.Service<UIControlSlot>().Current;
+                return current == null ? null : current;
+            }
+        }
+    }
+}
