@@ -1,6 +1,10 @@
 namespace PantryWords.Game;
 
-/// <summary>Registers the game's scenes and templates with a world.</summary>
+/// <summary>
+/// The game's entry points for every host: <see cref="Configure"/> registers the scenes and object
+/// templates with a world, <see cref="Start"/> loads the first scene. The window host and the tests'
+/// headless host call the same two methods.
+/// </summary>
 public static class GameSetup
 {
     /// <summary>Registers the scenes and object templates; call once per world before <see cref="Start"/>.</summary>

@@ -1,0 +1,305 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PantryWords.Engine.Raylib;
+
+public sealed class RaylibHostOptions
+{
+    public required string AssetRoot { get; init; }
+    public required string DataDir { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Pantry Words";
+    /// <summary>A PNG for the window icon; ignored when missing.</summary>
+    public string? IconPath { get; init; }
+    /// <summary>What the canvas area is cleared to before the tree draws.</summary>
+    public Color ClearColor { get; init; } = Color.Hex("#FFF4E0");
+    public Log? Log { get; init; }
+    public ISystemClock? SystemClock { get; init; }
+    public int? RandomSeed { get; init; }
+}
+
+/// <summary>Thrown instead of opening a window when there is no display (which would kill the process).</summary>
+public sealed class DisplayUnavailableException : Exception
+{
+    public DisplayUnavailableException(string reason) : base("No graphical display: " + reason) { Reason = reason; }
+    public string Reason { get; }
+}
+
+/// <summary>
+/// The game in a desktop window: opens it, builds the world with the Raylib loaders, and runs frames:
+/// window keys → input into the queue → <see cref="World.Step"/> with the measured frame time → audio
+/// → draw the tree → present (which also waits for the target frame rate and polls the next events).
+/// One window per process: a host must be disposed (closing its window) before another opens, and
+/// nothing may load onto the GPU after that.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private static readonly object OpenGate = new();
+    private static bool windowOpen;
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
+
+    private readonly RaylibTextureLoader textures;
+    private readonly RaylibFonts fonts;
+    private readonly RaylibAudio audio;
+    private readonly Stopwatch clock = new();
+    private double lastFrameAt = -1;
+    private int appliedFps;
+    private bool pointerHeld;
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private bool focused = true;
+    private bool disposed;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        Options = options;
+        if (!DisplayCheck.IsAvailable(out var reason)) throw new DisplayUnavailableException(reason);
+        lock (OpenGate)
+        {
+            if (windowOpen) throw new InvalidOperationException("A Raylib window is already open in this process; dispose its host first");
+            windowOpen = true;
+        }
+        Log = options.Log ?? new Log();
+        RaylibLog.Attach(Log);
+
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            lock (OpenGate) windowOpen = false;
+            RaylibLog.Detach();
+            throw new DisplayUnavailableException("the window could not be created");
+        }
+        // Escape is the game's back key, never "close the window".
+        RL.SetExitKey(KeyboardKey.Null);
+        SetIcon(options.IconPath);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+
+        textures = new RaylibTextureLoader(Log);
+        fonts = new RaylibFonts(Log);
+        fonts.Open();
+        audio = new RaylibAudio(Log);
+        Directory.CreateDirectory(options.DataDir);
+        World = new World(new WorldOptions
+        {
+            AssetRoot = options.AssetRoot,
+            DataDir = options.DataDir,
+            SystemClock = options.SystemClock,
+            Textures = textures,
+            Audio = audio,
+            Fonts = fonts,
+            RandomSeed = options.RandomSeed,
+            Log = Log,
+        });
+        Renderer = new RaylibRenderer(textures, fonts);
+        clock.Start();
+    }
+
+    public RaylibHostOptions Options { get; }
+    public World World { get; }
+    public Log Log { get; }
+    public RaylibRenderer Renderer { get; }
+    public RaylibTextureLoader Textures => textures;
+    public RaylibFonts Fonts => fonts;
+    public RaylibAudio Audio => audio;
+    /// <summary>The queue the window's input goes into each frame; a test may add events of its own.</summary>
+    public InputQueue Input { get; } = new();
+    public int FramesRun { get; private set; }
+
+    public int WindowWidth => RL.GetScreenWidth();
+    public int WindowHeight => RL.GetScreenHeight();
+    public Letterbox Letterbox => Letterbox.For(WindowWidth, WindowHeight);
+
+    /// <summary>The window was closed or the game asked to quit.</summary>
+    public bool ShouldEnd => RL.WindowShouldClose() || World.QuitRequested;
+
+    /// <summary>Runs frames until the window closes or the game quits, or for at most <paramref name="maxFrames"/>.</summary>
+    public int Run(int? maxFrames = null)
+    {
+        int n = 0;
+        while ((maxFrames is null || n < maxFrames) && !ShouldEnd)
+        {
+            RunFrame();
+            n++;
+        }
+        return n;
+    }
+
+    public void RunFrame()
+    {
+        if (World.TargetFrameRate != appliedFps)
+        {
+            appliedFps = World.TargetFrameRate;
+            RL.SetTargetFPS(Math.Max(0, appliedFps));
+        }
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = lastFrameAt < 0 ? 1f / Math.Max(1, appliedFps > 0 ? appliedFps : 60) : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        // A long stall (window dragged, debugger) must not fast-forward the game.
+        dt = Math.Clamp(dt, 0f, 0.1f);
+
+        PollInput();
+        World.Step(dt, Input.Drain());
+        World.Audio.Update();
+        Draw(screenshotPath: null);
+        FramesRun++;
+    }
+
+    /// <summary>
+    /// Draws the current tree once more (without advancing the game) and saves it as a PNG at the full
+    /// path; false (logged) when it could not be written.
+    /// </summary>
+    public bool SaveScreenshot(string path) => Draw(Path.GetFullPath(path));
+
+    private bool Draw(string? screenshotPath)
+    {
+        bool saved = false;
+        RL.BeginDrawing();
+        Renderer.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), Options.ClearColor);
+        try { TreeRenderer.Draw(World, Renderer); }
+        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+        Renderer.EndFrame();
+        if (screenshotPath is not null)
+        {
+            // Drawing is batched until EndDrawing; flush it so the screen holds this frame.
+            Rlgl.DrawRenderBatchActive();
+            saved = Export(screenshotPath);
+        }
+        RL.EndDrawing();
+        return saved;
+    }
+
+    private bool Export(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot: cannot create the folder of '{path}': {e.Message}");
+            return false;
+        }
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            // ExportImage keeps the whole path (TakeScreenshot would drop its folder part).
+            if (RL.ExportImage(image, path)) { Log.Info($"Screenshot saved to {path}"); return true; }
+            Log.Error($"Screenshot: cannot write '{path}'");
+            return false;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    // ---- input ----------------------------------------------------------------------------------
+
+    private static bool AltHeld => RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
+
+    private void PollInput()
+    {
+        // Raylib's queue holds every press, even one released again before this frame (a tap between
+        // two frames, which IsKeyPressed misses).
+        pressedKeys.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+        bool Pressed(KeyboardKey k) => pressedKeys.Contains(k) || RL.IsKeyPressed(k);
+        bool alt = AltHeld;
+        if (Pressed(KeyboardKey.F11) || (alt && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter))))
+            RL.ToggleBorderlessWindowed();
+
+        int touches = RL.GetTouchPointCount();
+        var screenPos = touches > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        var pos = Letterbox.ToCanvas(screenPos);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        bool released = RL.IsMouseButtonReleased(MouseButton.Left);
+
+        if (pos != lastPointer && !float.IsNaN(lastPointer.X)) Input.Enqueue(new PointerMove(pos));
+        lastPointer = pos;
+        if (!pointerHeld && (down || pressed))
+        {
+            Input.Enqueue(new PointerDown(pos));
+            pointerHeld = true;
+        }
+        // A click that went down and up between two frames still gives both events.
+        if (pointerHeld && (!down || (pressed && released)))
+        {
+            Input.Enqueue(new PointerUp(pos));
+            pointerHeld = false;
+        }
+
+        // On X the mouse's back button arrives as Raylib's "side" button; some mice report "back".
+        if (RL.IsMouseButtonPressed(MouseButton.Side) || RL.IsMouseButtonPressed(MouseButton.Back)) Input.Enqueue(new KeyDown(Key.MouseBack));
+        if (RL.IsMouseButtonReleased(MouseButton.Side) || RL.IsMouseButtonReleased(MouseButton.Back)) Input.Enqueue(new KeyUp(Key.MouseBack));
+
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) Input.Enqueue(new Wheel(wheel));
+
+        foreach (var (from, to) in KeyMap)
+        {
+            bool tapped = pressedKeys.Contains(from);
+            if (tapped || RL.IsKeyPressed(from))
+            {
+                if (to == Key.Enter && alt) continue; // Alt+Enter is the fullscreen switch
+                Input.Enqueue(new KeyDown(to));
+            }
+            if (RL.IsKeyReleased(from) || (tapped && RL.IsKeyUp(from))) Input.Enqueue(new KeyUp(to));
+        }
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c is >= 32 and <= 0xFFFF) Input.Enqueue(new TextInput((char)c));
+
+        bool nowFocused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            Input.Enqueue(new FocusChanged(nowFocused));
+        }
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.F11, Key.F11), (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        return list.ToArray();
+    }
+
+    private void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+        var image = RL.LoadImage(path);
+        if (!RL.IsImageValid(image)) { Log.Warning($"Window icon '{path}' could not be read"); return; }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        World.BeginQuit();
+        try { World.Prefs.Save(); } catch (Exception e) { Log.Error($"Saving prefs on exit failed: {e.Message}"); }
+        World.Dispose();
+        audio.Dispose();
+        // Everything on the GPU goes before the context does.
+        fonts.Shutdown();
+        textures.Shutdown();
+        RL.CloseWindow();
+        RaylibLog.Detach();
+        lock (OpenGate) windowOpen = false;
+    }
+}

@@ -1,0 +1,116 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PantryWords.Engine.Raylib;
+
+/// <summary>
+/// Uploads images to the GPU and resolves the engine's texture handles. Only valid while the window is
+/// open: after <see cref="Shutdown"/> (just before the window closes) every load returns null, since a
+/// GPU upload without a context kills the process.
+/// </summary>
+public sealed class RaylibTextureLoader : ITextureLoader
+{
+    private readonly Dictionary<int, Texture2D> gpu = new();
+    private readonly Dictionary<int, TextureWrap> wraps = new();
+    private readonly Log log;
+    private int next;
+    private bool shutDown;
+
+    public RaylibTextureLoader(Log log) { this.log = log; }
+
+    public int Count => gpu.Count;
+
+    public Texture? LoadFile(string fullPath)
+    {
+        if (shutDown || !File.Exists(fullPath)) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Textures: cannot read '{fullPath}': {e.Message}");
+            return null;
+        }
+        return LoadBytes(data, Path.GetFileNameWithoutExtension(fullPath));
+    }
+
+    public Texture? LoadBytes(byte[] data, string name)
+    {
+        if (shutDown || data is null || data.Length == 0) return null;
+        var type = FileType(data);
+        if (type is null)
+        {
+            log.Error($"Textures: '{name}' is not a PNG, JPEG, GIF or QOI image");
+            return null;
+        }
+        var image = RL.LoadImageFromMemory(type, data);
+        if (!RL.IsImageValid(image))
+        {
+            log.Error($"Textures: '{name}' could not be decoded as {type}");
+            return null;
+        }
+        try { return Upload(image, name); }
+        finally { RL.UnloadImage(image); }
+    }
+
+    /// <summary>Uploads a decoded image (the caller still owns and unloads it).</summary>
+    public Texture? Upload(Raylib_cs.Image image, string name)
+    {
+        if (shutDown) return null;
+        var tex = RL.LoadTextureFromImage(image);
+        if (!RL.IsTextureValid(tex))
+        {
+            log.Error($"Textures: upload of '{name}' failed");
+            return null;
+        }
+        // Sprites are mostly drawn smaller than their pixels (the canvas shrinks to the window), so
+        // mipmaps keep them smooth instead of grainy.
+        RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        int id = ++next;
+        gpu[id] = tex;
+        wraps[id] = TextureWrap.Clamp;
+        return new Texture(id, tex.Width, tex.Height, name);
+    }
+
+    public void Unload(Texture texture)
+    {
+        if (texture is null || !gpu.Remove(texture.Id, out var tex)) return;
+        wraps.Remove(texture.Id);
+        if (!shutDown) RL.UnloadTexture(tex);
+    }
+
+    /// <summary>The GPU texture of a handle, with its wrap mode set as asked; false for an unknown handle.</summary>
+    internal bool TryResolve(Texture texture, bool repeat, out Texture2D tex)
+    {
+        if (!gpu.TryGetValue(texture.Id, out tex)) return false;
+        var want = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
+        if (wraps[texture.Id] != want)
+        {
+            // Wrap is texture state, not batch state: draw what is batched with the old mode first.
+            Rlgl.DrawRenderBatchActive();
+            RL.SetTextureWrap(tex, want);
+            wraps[texture.Id] = want;
+        }
+        return true;
+    }
+
+    /// <summary>Frees every texture; called while the GPU context still exists.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        foreach (var tex in gpu.Values) RL.UnloadTexture(tex);
+        gpu.Clear();
+        wraps.Clear();
+        shutDown = true;
+    }
+
+    private static string? FileType(byte[] d)
+    {
+        if (d.Length >= 8 && d[0] == 0x89 && d[1] == 'P' && d[2] == 'N' && d[3] == 'G') return ".png";
+        if (d.Length >= 3 && d[0] == 0xFF && d[1] == 0xD8 && d[2] == 0xFF) return ".jpg";
+        if (d.Length >= 4 && d[0] == 'G' && d[1] == 'I' && d[2] == 'F' && d[3] == '8') return ".gif";
+        if (d.Length >= 4 && d[0] == 'q' && d[1] == 'o' && d[2] == 'i' && d[3] == 'f') return ".qoi";
+        return null;
+    }
+}

@@ -1,0 +1,181 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using PantryWords.Engine;
+using PantryWords.Engine.Raylib;
+using PantryWords.Game;
+using PantryWords.Game.Platform;
+
+namespace PantryWords;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitNoDisplay = 2;
+
+    private const string DefaultFontPath = "Fonts/Fredoka-Bold.ttf";
+
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for saved progress and logs (default: $XDG_DATA_HOME/pantry-words or ~/.local/share/pantry-words)",
+            HelpName = "DIR",
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Run --frames frames, save the window as a PNG to FILE and exit",
+            HelpName = "FILE",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Number of frames to run before exiting (30 with --screenshot)",
+            HelpName = "N",
+        };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be at least 1");
+        });
+        var parameters = new Option<ParamsSource?>("--params")
+        {
+            Description = "Online parameters: a JSON object file or an http(s) URL serving one",
+            HelpName = "FILE|URL",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (ParamsSource.TryParse(text, Environment.CurrentDirectory, out var source, out var error)) return source;
+                r.AddError("--params: " + error);
+                return null;
+            },
+        };
+        var windowedSize = new Option<(int Width, int Height)?>("--windowed-size")
+        {
+            Description = "Window size in pixels, e.g. 540x960 (the default)",
+            HelpName = "WxH",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (TryParseSize(text, out var size)) return size;
+                r.AddError($"--windowed-size: '{text}' is not WIDTHxHEIGHT with both between 100 and 10000");
+                return null;
+            },
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter switches)" };
+
+        var root = new RootCommand("Pantry Words: find the words hidden in a tray of letter cookies.")
+        {
+            dataDir, screenshot, frames, parameters, windowedSize, fullscreen,
+        };
+        root.SetAction(result =>
+        {
+            var size = result.GetValue(windowedSize);
+            var shot = result.GetValue(screenshot);
+            return Run(new LaunchOptions
+            {
+                DataDir = DataFolder.Resolve(result.GetValue(dataDir), Environment.GetEnvironmentVariable),
+                Screenshot = shot,
+                Frames = result.GetValue(frames) ?? (shot is null ? null : 30),
+                Params = result.GetValue(parameters),
+                Width = size?.Width ?? 540,
+                Height = size?.Height ?? 960,
+                Fullscreen = result.GetValue(fullscreen),
+            });
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return false;
+        if (w < 100 || h < 100 || w > 10000 || h > 10000) return false;
+        size = (w, h);
+        return true;
+    }
+
+    private sealed class LaunchOptions
+    {
+        public required string DataDir { get; init; }
+        public string? Screenshot { get; init; }
+        public int? Frames { get; init; }
+        public ParamsSource? Params { get; init; }
+        public int Width { get; init; }
+        public int Height { get; init; }
+        public bool Fullscreen { get; init; }
+    }
+
+    private static int Run(LaunchOptions launch)
+    {
+        try { Directory.CreateDirectory(launch.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Pantry Words cannot create its data folder '{launch.DataDir}': {e.Message}");
+            return ExitFailed;
+        }
+        var log = new Log();
+        using var fileLog = FileLog.Attach(log, launch.DataDir);
+        log.Info($"Pantry Words starting; data folder {launch.DataDir}");
+
+        if (!DisplayCheck.IsAvailable(out var reason)) return NoDisplay(log, reason);
+
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var settings = new PantryWords.Game.Platform.GameSettings { DataDir = launch.DataDir, Params = launch.Params };
+        if (settings.Params is { FilePath: string file } && !File.Exists(file))
+            log.Warning($"The parameters file '{file}' does not exist (yet); parameters read empty until it does");
+
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new RaylibHostOptions
+            {
+                AssetRoot = assets,
+                DataDir = launch.DataDir,
+                Width = launch.Width,
+                Height = launch.Height,
+                Fullscreen = launch.Fullscreen,
+                IconPath = Path.Combine(assets, "Icons", "pantry-words.png"),
+                ClearColor = PantryWords.Game.Templates.Palette.Cream,
+                Log = log,
+            });
+        }
+        catch (DisplayUnavailableException e) { return NoDisplay(log, e.Reason); }
+
+        try
+        {
+            var world = host.World;
+            if (File.Exists(Path.Combine(assets, DefaultFontPath)))
+                world.Resources.DefaultFont = world.Resources.LoadFont(DefaultFontPath, 112);
+            if (world.Resources.DefaultFont is null)
+                log.Warning($"Font '{DefaultFontPath}' not available; text uses Raylib's built-in font");
+            world.SetService(settings);
+            GameSetup.Configure(world);
+            GameSetup.Start(world);
+
+            host.Run(launch.Frames);
+            if (launch.Screenshot is string path && !host.SaveScreenshot(path))
+            {
+                Console.Error.WriteLine($"Pantry Words could not save the screenshot to '{Path.GetFullPath(path)}'");
+                return ExitFailed;
+            }
+            log.Info("Pantry Words closing");
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            log.Error($"Pantry Words stopped on an unexpected error: {e}");
+            return ExitFailed;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    private static int NoDisplay(Log log, string reason)
+    {
+        log.Info("No display: " + reason);
+        Console.Error.WriteLine($"Pantry Words needs a graphical display ({reason}). On a machine without one, run it under Xvfb: xvfb-run -a dotnet run --project src/PantryWords");
+        return ExitNoDisplay;
+    }
+}

@@ -1,0 +1,67 @@
+namespace PantryWords.Window.Tests;
+
+// The built game, started the way a player or CI starts it.
+public class ExecutableTests
+{
+    [SkippableFact]
+    public void AScreenshotRunSavesTheWindowAndExitsCleanly()
+    {
+        TestDisplay.Require();
+        using var dir = new TempDir();
+        var png = dir.File("out/title.png");
+
+        var run = Executable.Run(new[] { "--screenshot", png, "--frames", "30", "--data-dir", dir.File("data") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
+        var px = Pixels.Load(png);
+        Assert.Equal((540, 960), (px.Width, px.Height));
+        // The title screen's cream, not a black or unfinished frame.
+        px.AssertColor(new System.Numerics.Vector2(20, 20), Engine.Color.Hex("#FFF4E0"), "title background");
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "pantry-words.log")), "no log file in the data folder");
+    }
+
+    [Theory]
+    [InlineData(null)]   // no display variables at all
+    [InlineData(":97")]  // a display number with no X server behind it
+    public void WithoutADisplayItExplainsAndExitsWith2(string? display)
+    {
+        using var dir = new TempDir();
+        if (display is not null) Skip.If(File.Exists("/tmp/.X11-unix/X97"), "an X server is running on :97");
+
+        var run = Executable.Run(new[] { "--data-dir", dir.File("data") }, env =>
+        {
+            env.Remove("WAYLAND_DISPLAY");
+            if (display is null) env.Remove("DISPLAY"); else env["DISPLAY"] = display;
+        });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Pantry Words needs a graphical display (", run.StdErr);
+        Assert.Contains("xvfb-run -a dotnet run --project src/PantryWords", run.StdErr);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var run = Executable.Run(new[] { "--help" }, env => env.Remove("DISPLAY"));
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--params", "--windowed-size", "--fullscreen" })
+            Assert.Contains(option, run.StdOut);
+    }
+
+    [Theory]
+    [InlineData("--windowed-size", "540by960")]
+    [InlineData("--windowed-size", "20x20")]
+    [InlineData("--frames", "0")]
+    [InlineData("--params", "ftp://example.com/p.json")]
+    public void BadOptionsAreRefusedBeforeAnyWindowOpens(string option, string value)
+    {
+        using var dir = new TempDir();
+
+        var run = Executable.Run(new[] { option, value, "--data-dir", dir.File("data") }, env => env.Remove("DISPLAY"));
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.NotEqual(2, run.ExitCode);
+        Assert.Contains(option, run.StdErr);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Numerics;
+using PantryWords.Engine;
+using PantryWords.Engine.Raylib;
+
+namespace PantryWords.Window.Tests;
+
+public class InputTests
+{
+    private static bool HasXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
+
+    // The X server's own pointer and keyboard, through xdotool: the same path a player's input takes.
+    [SkippableFact]
+    public void MouseKeysAndTextFromXReachTheGameInCanvasUnits()
+    {
+        TestDisplay.Require();
+        if (!HasXdotool())
+        {
+            if (Environment.GetEnvironmentVariable("PANTRY_REQUIRE_DISPLAY") == "1") Assert.Fail("xdotool is not installed (.ci/run installs it)");
+            Skip.If(true, "xdotool is not installed");
+        }
+        using var dir = new TempDir();
+        var title = "pantry-input-" + Guid.NewGuid().ToString("N")[..8];
+        // 800 × 600: scale 0.46875 with 231.25 px bars left and right.
+        using var host = new RaylibHost(new RaylibHostOptions { AssetRoot = dir.Path, DataDir = dir.Path, Width = 800, Height = 600, Title = title });
+        var seen = new List<string>();
+        var typed = new System.Text.StringBuilder();
+
+        // A plain click lands inside one frame and is missed, so the button is held briefly.
+        var script = $"W=$(xdotool search --sync --name '{title}' | head -1); " +
+                     "xdotool mousemove --window $W 400 150; sleep 0.2; xdotool mousedown 1; sleep 0.2; " +
+                     "xdotool mousemove --window $W 450 150; sleep 0.2; xdotool mouseup 1; sleep 0.1; " +
+                     "xdotool key Escape; xdotool type ab";
+        Process? xdo = null;
+        var clock = Stopwatch.StartNew();
+        int framesAfterExit = 0;
+        while (clock.Elapsed.TotalSeconds < 15 && framesAfterExit < 10)
+        {
+            host.RunFrame();
+            // Started once the window is mapped and findable by name.
+            if (xdo is null && host.FramesRun == 10)
+                xdo = Process.Start(new ProcessStartInfo("bash") { ArgumentList = { "-c", script }, RedirectStandardError = true });
+            var input = host.World.Input;
+            if (input.PointerPressedThisFrame) seen.Add($"down {Round(input.PointerPosition)}");
+            if (input.PointerReleasedThisFrame) seen.Add($"up {Round(input.PointerPosition)}");
+            if (input.BackPressed) seen.Add("back");
+            typed.Append(input.TypedText); // may arrive over several frames
+            if (xdo is { HasExited: true }) framesAfterExit++;
+        }
+
+        Assert.NotNull(xdo);
+        Assert.True(xdo!.HasExited && xdo.ExitCode == 0, "xdotool failed: " + (xdo.HasExited ? xdo.StandardError.ReadToEnd() : "still running"));
+        // Window (400, 150) is canvas (0, 320); 50 px further right is 106.7 canvas units.
+        Assert.Equal(new[] { "down (0, 320)", "up (107, 320)", "back" }, seen.ToArray());
+        Assert.Equal("ab", typed.ToString());
+        Assert.False(host.ShouldEnd, "Escape must not close the window");
+    }
+
+    private static string Round(Vector2 p) => $"({MathF.Round(p.X)}, {MathF.Round(p.Y)})";
+}
