@@ -12,6 +12,7 @@ public static class GameSetup
     {
         Scenes.Register(world);
         SoundTemplates.Register(world);
+        SelectionTemplates.Register(world);
     }
 
     /// <summary>Opens the loading scene, which prepares the level data and moves on to the main scene.</summary>
