@@ -1,41 +1,81 @@
 namespace PantryWords.Game.Puzzle;
 
-/// <summary>
-/// One letter cookie. Interim: the level list needs Create and Init; the pan's letter, with its template,
-/// theme change and feedback, replaces this file.
-/// </summary>
+/// <summary>A letter cookie of the pan, or a small letter of the preview word (<see cref="justForShow"/>).</summary>
 public sealed class CookieLetter : Component
 {
+    public const string TemplatePath = "Prefabs/CookieLetter";
+
+    /// <summary>How far a rejected letter springs away from the pan's centre, in canvas units.</summary>
+    public const float WrongShake = 16f;
+
     public Image? mLetterImg;
     public string mLetter = "";
     public bool justForShow;
-    public Sprite[] letters = Array.Empty<Sprite>();
+    public Sprite[]? letters;
 
-    public static CookieLetter Create(Transform parent)
+    protected override void Awake()
     {
-        var world = parent.GameObject.World;
-        var go = new GameObject(world, "CookieLetter", parent);
-        go.Transform.SizeDelta = new Vector2(100, 100);
-        var letter = go.AddComponent<CookieLetter>();
-        var img = new GameObject(world, "Letter", go.Transform).AddComponent<Image>();
-        img.RaycastTarget = false;
-        letter.mLetterImg = img;
-        return letter;
+        letters = LetterSprites.LoadThemeSet(World);
+    }
+
+    public static CookieLetter? Create(Transform parent)
+    {
+        var go = parent.GameObject.World.Resources.Instantiate(TemplatePath, parent);
+        if (go is null) return null;
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.AnchoredPosition = Vector2.Zero;
+        return go.GetComponent<CookieLetter>();
     }
 
     public void Init(string letter)
     {
         justForShow = false;
         mLetter = letter;
-        if (letters.Length == 0)
-        {
-            int theme = World.Service<GameSaveData>().LoadTheme();
-            letters = World.Resources.LoadSpriteSet("Textures/CakeLetter0" + (Math.Clamp(theme, 0, 2) + 1));
-        }
-        var sprite = Array.Find(letters, s => s.Name == "g_" + letter + "_medium");
-        if (mLetterImg == null || sprite is null) return;
-        mLetterImg.Sprite = sprite;
-        var native = sprite.NativeSize;
-        mLetterImg.Transform.SizeDelta = new Vector2(Math.Min(100, native.X * 90 / native.Y), 90);
+        ApplySprite();
+    }
+
+    public void InitForShow(int index, string letter)
+    {
+        justForShow = true;
+        mLetter = letter;
+        ApplySprite();
+        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Transform.AnchoredPosition = new Vector2(index * 80, 0);
+    }
+
+    private void ApplySprite()
+    {
+        if (mLetterImg == null) return;
+        mLetterImg.Sprite = LetterSprites.Find(World, letters, mLetter);
+        LetterSprites.ImgPerfectSize(mLetterImg);
+    }
+
+    public void UpdateThemes()
+    {
+        letters = LetterSprites.LoadThemeSet(World);
+        ApplySprite();
+    }
+
+    public void ShowClickDown() => Transform.TweenScale(1.3f, 0.2f);
+
+    public void ShowClickUp() => Transform.TweenScale(1f, 0.2f);
+
+    public void ShowRightMatch() => Transform.TweenScale(1.5f, 0.3f).OnComplete(() => Transform.TweenScale(1f, 0.3f));
+
+    public void ShowExistedMatch() => Transform.TweenScale(1.5f, 0.4f).OnComplete(() => Transform.TweenScale(1f, 0.4f));
+
+    /// <summary>
+    /// A gentle shake outwards from the pan's centre. It moves the cookie's picture, not the letter
+    /// itself, so it never cuts short a move of the letter (a shuffle) and the hit area stays put.
+    /// </summary>
+    public void ShowWrongMatch()
+    {
+        var target = mLetterImg != null ? mLetterImg.Transform : Transform;
+        var outward = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        var direction = outward.LengthSquared() > 1e-6f ? Vector2.Normalize(outward) : Vector2.UnitY;
+        // A shake that cuts short an earlier one starts again from rest, not from mid-swing.
+        if (target != Transform) target.LocalPosition = Vector3.Zero;
+        target.TweenPunchPosition(new Vector3(direction * WrongShake, 0), 0.8f, 10, 1f);
     }
 }

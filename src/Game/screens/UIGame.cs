@@ -9,7 +9,4 @@ public partial class UIGame : UIDialog
     {
         if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    /// <summary>Re-skins the board and pan after a theme change.</summary>
-    public void UpdateThemes() { }
 }

@@ -26,12 +26,12 @@ public static class MainSceneTemplate
         control.uiDaily = BuildFromOtherTemplate<UIDaily>(world, canvas, "DailyScreenTemplate");
         control.uiMenu = MenuScreenTemplate.Build(world, c);
         control.uiLevel = LevelScreenTemplate.Build(world, c);
-        control.uiGame = BuildFromOtherTemplate<UIGame>(world, canvas, "GameScreenTemplate");
+        control.uiGame = GameScreenTemplate.Build(world, c);
         control.uiMore = MoreGamesTemplate.Build(world, c);
     }
 
-    // Interim: the game and daily screens arrive with their own templates; until they do the controller
-    // runs without them (the hand-overs to them log a warning and do nothing).
+    // Interim: the daily screen arrives with its own template; until it does the controller runs without
+    // it (the hand-over to it logs a warning and does nothing).
     private static T? BuildFromOtherTemplate<T>(World world, Canvas canvas, string templateClass) where T : UIDialog
     {
         var type = typeof(MainSceneTemplate).Assembly.GetType("PantryWords.Game.Templates." + templateClass);

@@ -1,0 +1,65 @@
+using System.Collections;
+
+namespace PantryWords.Game.Puzzle;
+
+/// <summary>
+/// Draws the swipe line as a smooth curve through its points, recolours it with the board's outcome
+/// (0 wrong, 1 new word, 2 already found) and removes it 0.15 s later.
+/// </summary>
+public sealed class LineDrawer : Component
+{
+    public const float OutcomeSeconds = 0.15f;
+    public const float LineDepth = 90f;
+
+    public SplinePathTween? mLinePath;
+    public LineRenderer? mLineRenderer;
+    public Texture? mDefaultTexture;
+    public Texture?[] mLineTextures = new Texture?[3];
+    public List<Vector3> mCurrentPoints = new();
+
+    private readonly List<Vector3> controlPoints = new();
+
+    protected override void Awake()
+    {
+        if (mLineRenderer == null) return;
+        mLineRenderer.SortingLayerName = "UI";
+        Log.Info("mLineRenderer.sortingLayerName = " + mLineRenderer.SortingLayerName);
+    }
+
+    public void DrawLine(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count < 2 || mLinePath == null || mLineRenderer == null) return;
+        controlPoints.Clear();
+        foreach (var p in points) controlPoints.Add(new Vector3(p.X, p.Y, LineDepth));
+        mLinePath.path = controlPoints.ToArray();
+        Transform.Position = controlPoints[0];
+        var samples = mLinePath.GetPathPoints();
+        mLineRenderer.Enabled = true;
+        mLineRenderer.Texture = mDefaultTexture;
+        mLineRenderer.SetPositions(samples);
+        mCurrentPoints.Clear();
+        mCurrentPoints.AddRange(samples);
+    }
+
+    public void ShowLineState(int state, Callback? cb)
+    {
+        if (mLineRenderer != null && state is >= 0 and <= 2 && state < mLineTextures.Length)
+            mLineRenderer.Texture = mLineTextures[state];
+        StartCoroutine(CutLinePoint(cb));
+    }
+
+    public IEnumerator CutLinePoint(Callback? cb)
+    {
+        yield return new WaitForSeconds(OutcomeSeconds);
+        HideLine();
+        cb?.Invoke();
+    }
+
+    /// <summary>Removes the line at once (a swipe given up, not judged).</summary>
+    public void HideLine()
+    {
+        if (mLineRenderer == null) return;
+        mLineRenderer.ClearPositions();
+        mLineRenderer.Enabled = false;
+    }
+}

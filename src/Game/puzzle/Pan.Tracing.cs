@@ -1,0 +1,143 @@
+namespace PantryWords.Game.Puzzle;
+
+// Swipe tracing: the pointer (and, on the desktop, the keyboard) builds the chain; release judges it.
+public sealed partial class Pan
+{
+    // After the app's pause the chain is dropped; a pointer still held then must be lifted first, or
+    // it would pick the letter under it again.
+    private bool waitForNewPress;
+    private readonly List<Vector3> linePoints = new();
+
+    protected override void Update()
+    {
+        if (IsCoveredByPopup()) return;
+        DrawLine();
+        HandleKeyboard();
+    }
+
+    private bool IsCoveredByPopup() => mGame != null && mGame.GetFloatSonDialog().Count > 0;
+
+    public void DrawLine()
+    {
+        var input = Input;
+        if (waitForNewPress)
+        {
+            if (input.IsPointerHeld && !input.PointerPressedThisFrame) return;
+            waitForNewPress = false;
+            if (!input.IsPointerHeld) return; // the release of the given-up swipe judges nothing
+        }
+        if (input.IsPointerHeld)
+        {
+            var hit = World.Raycast(input.PointerPosition);
+            var letter = hit?.GetComponent<CookieLetter>();
+            if (letter != null) Touch(letter);
+            if (mLinePositions.Count == 0) return;
+            linePoints.Clear();
+            linePoints.AddRange(mLinePositions.Values);
+            linePoints.Add(new Vector3(input.PointerPosition, 0f));
+            mLineDrawer?.DrawLine(linePoints);
+        }
+        else if (input.PointerReleasedThisFrame)
+        {
+            Release();
+        }
+    }
+
+    /// <summary>The pointer is over a letter: pick it, or step back when it is the one before the last.</summary>
+    private void Touch(CookieLetter letter)
+    {
+        if (letter.justForShow || mLinePositions.ContainsKey(letter))
+        {
+            int count = mLinePositions.Count;
+            if (count >= 2 && mLinePositions.GetAt(count - 2).Key == letter) DropLast();
+            return;
+        }
+        Pick(letter);
+    }
+
+    private void Pick(CookieLetter letter)
+    {
+        mLinePositions.Add(letter, letter.Transform.Position);
+        ShowCookies();
+        PuzzleSound.Play(World, "g_hitletter.wav");
+    }
+
+    private void DropLast()
+    {
+        var last = mLinePositions.GetAt(mLinePositions.Count - 1).Key;
+        mLinePositions.RemoveAt(mLinePositions.Count - 1);
+        last.ShowClickUp();
+        ShowCookies();
+    }
+
+    private void Release()
+    {
+        CleanCookies();
+        CheckAnswer();
+    }
+
+    /// <summary>
+    /// Typing on the desktop: a letter takes the first pan letter of that character not yet in the chain,
+    /// Backspace drops the last, Enter submits as a release, Space shuffles. The line runs to the last letter.
+    /// </summary>
+    private void HandleKeyboard()
+    {
+        var input = Input;
+        bool changed = false;
+        foreach (var ch in input.TypedText)
+        {
+            if (!char.IsAsciiLetter(ch)) continue;
+            var wanted = char.ToUpperInvariant(ch).ToString();
+            foreach (var cookie in mCookieLetters)
+            {
+                if (cookie == null || mLinePositions.ContainsKey(cookie)) continue;
+                if (!string.Equals(cookie.mLetter, wanted, StringComparison.OrdinalIgnoreCase)) continue;
+                Pick(cookie);
+                changed = true;
+                break;
+            }
+        }
+        if (input.GetKeyDown(Key.Backspace) && mLinePositions.Count > 0)
+        {
+            if (mLinePositions.Count >= 2) DropLast();
+            else
+            {
+                var only = mLinePositions.GetAt(0).Key;
+                mLinePositions.Clear();
+                only.ShowClickUp();
+                ShowCookies();
+            }
+            changed = true;
+        }
+        if (changed && !input.IsPointerHeld) DrawChainLine();
+        if (input.GetKeyDown(Key.Enter)) Release();
+        if (input.GetKeyDown(Key.Space))
+        {
+            if (mGame != null) mGame.Shuffle();
+            else Shuffle();
+        }
+    }
+
+    private void DrawChainLine()
+    {
+        if (mLinePositions.Count == 0)
+        {
+            mLineDrawer?.HideLine();
+            return;
+        }
+        linePoints.Clear();
+        linePoints.AddRange(mLinePositions.Values);
+        linePoints.Add(linePoints[^1]);
+        mLineDrawer?.DrawLine(linePoints);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        waitForNewPress = Input.IsPointerHeld;
+        if (mLinePositions.Count == 0) return;
+        CleanCookies();
+        mLinePositions.Clear();
+        mLineDrawer?.HideLine();
+    }
+}

@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Globalization;
+
+namespace PantryWords.Game.Screens;
+
+/// <summary>
+/// The screen a level is played on: it hands the current level's words to the board and its letters to
+/// the pan, shows the title and the coins, and serves the hint, shuffle, pause and more-coins buttons.
+/// </summary>
+public partial class UIGame
+{
+    public const float SwapSeconds = 1.2f;
+
+    public Label? mTitleText;
+    public Board? mWordsBoard;
+    public Pan? mLettersPan;
+    public PlayGuide? mPlayGuide;
+    public bool isPlaying;
+
+    private UIControl? Control => World.gUIControl;
+
+    private DataGameLevelSave? CurrentLevel => Control?.mCurrentLevel;
+
+    private string CurrentLevelId => (CurrentLevel?.id ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    // From the last word found until the next level, the end sequence owns the screen.
+    private bool LevelEnding => mWordsBoard != null && mWordsBoard.IsLevelEnding;
+
+    public override void BeforeShow()
+    {
+        UpdateThemes();
+        StartGame(false);
+    }
+
+    public override void AfterShow() { }
+
+    public override void AfterClose()
+    {
+        isPlaying = false;
+        ClosePlayGuide();
+        CleanObjs();
+    }
+
+    public void StartGame(bool finished)
+    {
+        if (isPlaying) return;
+        var level = CurrentLevel;
+        if (level is null)
+        {
+            Log.Error("UIGame: no level chosen to start");
+            return;
+        }
+        if (finished)
+        {
+            var boardAnim = RootAnim(mWordsBoard);
+            var panAnim = RootAnim(mLettersPan);
+            boardAnim?.PlayBackwards();
+            panAnim?.PlayBackwards();
+            StartCoroutine(DoWaitFor(SwapSeconds, () =>
+            {
+                boardAnim?.PlayForward();
+                panAnim?.PlayForward();
+            }));
+            CleanObjs();
+        }
+        isPlaying = true;
+        ClosePlayGuide();
+        SetTitle();
+        mWordsBoard?.StartGame(ResolveWords(level.words));
+        mLettersPan?.StartGame(level.letters);
+        World.Service<DataStatistics>().StartBattle();
+        Log.Info("Start Game UmengStartLevel: " + level.id);
+        World.Singleton<AdSdk>()?.UmengStartLevel(level.id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static TweenAnimation? RootAnim(Component? part) => part == null ? null : part.GetComponent<TweenAnimation>();
+
+    public void FinishLevel() => isPlaying = false;
+
+    public void CleanObjs()
+    {
+        mWordsBoard?.DestroyAllWordsObj();
+        mLettersPan?.DestroyAllCookiesLettersObj();
+    }
+
+    public static List<List<string>> ResolveWords(List<string> words)
+    {
+        var result = new List<List<string>>(words.Count);
+        foreach (var word in words)
+        {
+            var letters = new List<string>(word.Length);
+            foreach (var ch in word) letters.Add(ch.ToString());
+            result.Add(letters);
+        }
+        return result;
+    }
+
+    public void SetTitle()
+    {
+        UpdateBeanCoins();
+        if (mTitleText == null) return;
+        var title = mTitleText;
+        title.Transform.TweenScale(0f, 0.2f).OnComplete(() =>
+        {
+            title.Text = LevelTitle(Control?.mCurrentModeName ?? "", CurrentLevel?.id ?? 0);
+            title.Transform.TweenScale(1f, 0.2f);
+        });
+    }
+
+    /// <summary>A daily task's name alone; a pack level as the pack name and its place in the pack ("Oats 03").</summary>
+    public static string LevelTitle(string modeName, int id)
+    {
+        if (IsDailyMode(modeName)) return modeName;
+        int n = (id + 1) % 18;
+        if (n == 0) n = 18;
+        return n < 10 ? modeName + " 0" + n : modeName + " " + n;
+    }
+
+    public static bool IsDailyMode(string? modeName) => modeName is "Easy" or "Normal" or "Hard";
+
+    public void UpdateThemes()
+    {
+        mWordsBoard?.UpdateThemes();
+        mLettersPan?.UpdateThemes();
+    }
+
+    public void Hint()
+    {
+        if (LevelEnding) return;
+        if (World.Service<DataUser>().GetUserCoins() > 4)
+        {
+            mWordsBoard?.Hint();
+            World.Singleton<AdSdk>()?.UmengOnEvent("UseHint", CurrentLevelId);
+        }
+        else
+        {
+            Log.Info("No Beans!");
+            World.Singleton<AdSdk>()?.UmengOnEvent("NoBeans", CurrentLevelId);
+        }
+    }
+
+    public void Shuffle() => mLettersPan?.Shuffle();
+
+    public void ShowPause()
+    {
+        if (LevelEnding) return;
+        Control?.ShowPause();
+    }
+
+    public void AddBeanCoins() => Control?.ShowVideoAddHints();
+
+    public void ShowPlayGuide()
+    {
+        if (CurrentLevel is not { id: 0 } || mPlayGuide == null || mLettersPan == null || mWordsBoard == null) return;
+        var first = mWordsBoard.GetFirstWord();
+        if (first == null) return;
+        mPlayGuide.GameObject.SetActive(true);
+        mPlayGuide.mLinePoints = mLettersPan.GetWordLetterPoint(first);
+        mPlayGuide.DrawLine();
+    }
+
+    public void ClosePlayGuide()
+    {
+        if (mPlayGuide != null && mPlayGuide.GameObject.ActiveSelf) mPlayGuide.GameObject.SetActive(false);
+    }
+
+    public IEnumerator DoWaitFor(float time, Callback? cb)
+    {
+        yield return new WaitForSeconds(time);
+        cb?.Invoke();
+    }
+
+    // Replaces the framework's back-key check: the game is never closed by the back key itself; it
+    // opens the pause pop-up, and only when nothing floats over the screen.
+    protected override void Update()
+    {
+        if (Input.BackPressed && floatSonDialog.Count == 0) ShowPause();
+    }
+}
