@@ -14,6 +14,7 @@ public static class GameSetup
         SoundTemplates.Register(world);
         PuzzleTemplates.Register(world);
         SelectionTemplates.Register(world);
+        PopupTemplates.Register(world);
     }
 
     /// <summary>Opens the loading scene, which prepares the level data and moves on to the main scene.</summary>

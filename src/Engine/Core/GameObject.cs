@@ -44,6 +44,7 @@ public sealed class GameObject : EngineObject
     }
 
     public IReadOnlyList<Component> Components => components;
+    internal List<Component> ComponentList => components;
 
     public void SetActive(bool value)
     {

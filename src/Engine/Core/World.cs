@@ -193,8 +193,10 @@ public sealed class World : IMainThreadDispatcher, IDisposable
     private static void CollectActive(GameObject go, List<Component> into)
     {
         if (!go.ActiveSelf || go.destroyed) return;
-        foreach (var c in go.Components) if (c.Enabled) into.Add(c);
-        foreach (var child in go.Transform.Children) CollectActive(child.GameObject, into);
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++) if (comps[i].Enabled) into.Add(comps[i]);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectActive(children[i].GameObject, into);
     }
 
     internal void Invoke(Component c, Action call, string what)

@@ -49,10 +49,18 @@ public sealed class SplinePathTween : Component
     {
         ResetPath();
         samples.Clear();
+        if (spline.Length < 4) return samples;
+        // The parent does not move while sampling: map through its matrices once instead of per sample.
+        var parent = Transform.Parent;
+        var toLocal = parent?.WorldToLocal ?? Matrix3x2.Identity;
+        var toWorld = parent?.LocalToWorld ?? Matrix3x2.Identity;
+        float parentZ = parent?.Position.Z ?? 0;
         for (float p = 0f; p <= 1f; p += 0.001f)
         {
-            MoveTo(p);
-            samples.Add(Transform.Position);
+            var w = Evaluate(spline, Easing.Evaluate(Ease, p));
+            var local = Vector2.Transform(new Vector2(w.X, w.Y), toLocal);
+            Transform.LocalPosition = new Vector3(local, w.Z - parentZ);
+            samples.Add(new Vector3(Vector2.Transform(local, toWorld), w.Z));
         }
         return samples;
     }

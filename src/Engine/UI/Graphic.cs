@@ -94,15 +94,15 @@ public static class TreeRenderer
         float rot = parentRot + t.LocalRotation;
         var scale = parentScale * new Vector2(t.LocalScale.X, t.LocalScale.Y);
         bool clipped = false;
-        foreach (var c in go.Components)
-        {
-            if (c is CanvasGroup g && g.Enabled) alpha *= g.Alpha;
-        }
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.Enabled) alpha *= g.Alpha;
         if (alpha <= 0.001f) return;
         if (scale.X == 0 || scale.Y == 0) return;
         var ctx = new DrawContext(m, rot, scale, alpha);
-        foreach (var c in go.Components)
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Graphic gr && gr.Enabled && !gr.IsDestroyed) gr.Draw(renderer, ctx);
             else if (c is RectMask mask && mask.Enabled && !clipped)
             {
@@ -110,8 +110,9 @@ public static class TreeRenderer
                 clipped = true;
             }
         }
-        foreach (var child in t.Children.ToArray())
-            DrawNode(child.GameObject, renderer, m, rot, scale, alpha);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i].GameObject, renderer, m, rot, scale, alpha);
         if (clipped) renderer.PopClip();
     }
 

@@ -12,6 +12,8 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Label : Graphic
 {
     private string text = "";
+    private string[] lines = Array.Empty<string>();
+    private string linesOf = "";
 
     public Label() { RaycastTarget = false; }
 
@@ -28,6 +30,13 @@ public sealed class Label : Graphic
     public Color? ShadowColor { get; set; }
     public Vector2 ShadowOffset { get; set; } = new(0, -4);
 
+    // Split once per text change, not per frame.
+    private string[] Lines()
+    {
+        if (!ReferenceEquals(linesOf, text)) { lines = text.Split('\n'); linesOf = text; }
+        return lines;
+    }
+
     /// <summary>The size the text is drawn at after fitting.</summary>
     public float EffectiveSize()
     {
@@ -35,7 +44,7 @@ public sealed class Label : Graphic
         float size = FontSize;
         if (!BestFit || text.Length == 0) return size;
         var width = Transform.Rect.Width;
-        foreach (var line in text.Split('\n'))
+        foreach (var line in Lines())
         {
             float w = World.Fonts.Measure(font, line, size, Spacing).X;
             if (w > width && w > 0) size = Math.Max(MinFontSize, size * width / w);
@@ -51,7 +60,7 @@ public sealed class Label : Graphic
         var font = Font ?? World.Resources.DefaultFont;
         float size = EffectiveSize();
         var r = Transform.Rect;
-        var lines = text.Split('\n');
+        var lines = Lines();
         float lineH = size * LineSpacing;
         float blockH = lineH * (lines.Length - 1) + size;
         int h = (int)Alignment % 3, v = (int)Alignment / 3;

@@ -43,9 +43,10 @@ public static class Scenes
             logo.Transform.AnchoredPosition = new Vector2(0, 320);
         }
 
+        // With the wordmark on screen the name is not repeated; without it the name stands in for it.
         var title = new GameObject(world, "Title", root).AddComponent<Label>();
-        title.Text = "Pantry Words";
-        title.FontSize = 96;
+        title.Text = logoSprite is null ? "Pantry Words" : "Warming up the oven...";
+        title.FontSize = logoSprite is null ? 96 : 40;
         title.Color = TitleBrown;
         title.ShadowColor = Color.White.WithAlpha(0.5f);
         title.Transform.SizeDelta = new Vector2(660, 140);
@@ -58,14 +59,22 @@ public static class Scenes
         percent.Transform.SizeDelta = new Vector2(300, 70);
         percent.Transform.AnchoredPosition = new Vector2(0, -300);
 
+        // A rounded pill track with a caramel fill, both nine-sliced from the coin bar's art when present.
+        var pill = OptionalSprite(world, "Textures/UI/coin_bar");
         var track = new GameObject(world, "ProgressBar", root).AddComponent<Image>();
-        track.Color = BarTrack;
+        track.Sprite = pill;
+        track.Type = ImageType.Sliced;
+        track.SliceScale = 0.5f;
+        track.Color = pill is null ? BarTrack : new Color(1, 1, 1, 0.35f);
         track.RaycastTarget = false;
-        track.Transform.SizeDelta = new Vector2(480, 28);
+        track.Transform.SizeDelta = new Vector2(480, 34);
         track.Transform.AnchoredPosition = new Vector2(0, -370);
 
         var fill = new GameObject(world, "Fill", track.Transform).AddComponent<Image>();
-        fill.Color = BarFill;
+        fill.Sprite = pill;
+        fill.Type = ImageType.Sliced;
+        fill.SliceScale = 0.5f;
+        fill.Color = pill is null ? BarFill : Palette.Caramel;
         fill.RaycastTarget = false;
         fill.Transform.AnchorMin = new Vector2(0, 0);
         fill.Transform.AnchorMax = new Vector2(0, 1);
