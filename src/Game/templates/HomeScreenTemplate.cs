@@ -19,8 +19,8 @@ public static class HomeScreenTemplate
         play.OnClick.AddListener(home.Play);
 
         var daily = UiKit.Button<UIButton>(world, "DailyButton", c, "btn_orange", null, new Vector2(0, -270), new Vector2(380, 116));
-        UiKit.Image(world, "Icon", daily.Transform, "icon_calendar", new Vector2(-108, 4), new Vector2(66, 66));
-        UiKit.Label(world, "Text", daily.Transform, "Daily", new Vector2(34, 4), new Vector2(220, 80), 50, Palette.TextOnButton, Palette.ButtonOutline);
+        UiKit.Image(world, "Icon", daily.Transform, "icon_calendar", new Vector2(-84, 4), new Vector2(66, 66));
+        UiKit.Label(world, "Text", daily.Transform, "Daily", new Vector2(28, 4), new Vector2(150, 80), 50, Palette.TextOnButton, Palette.ButtonOutline);
         daily.OnClick.AddListener(home.ShowDaily);
 
         var video = UiKit.RoundButton<UIButton>(world, "VideoButton", c, "btn_round_pink", "icon_video", new Vector2(0, -455), 120);

@@ -12,7 +12,7 @@ public static class MenuScreenTemplate
         var (scroll, content) = ScreenKit.VerticalScroll(world, t, ScreenKit.HeaderHeight);
         var list = content.GameObject.AddComponent<VerticalLayout>();
         // The blocks' frames hold their own margins; a little overlap keeps the gaps even.
-        list.Spacing = -30;
+        list.Spacing = -70;
         list.PaddingTop = 20;
         list.PaddingBottom = 30;
         list.FitHeight = true;

@@ -14,7 +14,7 @@ public static class SelectionTemplates
     }
 
     // The block's rectangle (700 × 185·packs + 295) holds the panel with margins; the ribbon straddles the panel's top edge.
-    private const float PanelTop = 40, PanelBottom = 90, ItemsTop = 150;
+    private const float PanelTop = 36, PanelBottom = 130, ItemsTop = 128;
 
     private static GameObject MenuChapter(World world)
     {
