@@ -136,7 +136,7 @@ public static class Program
         if (!DisplayCheck.IsAvailable(out var reason)) return NoDisplay(log, reason);
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var settings = new PantryWords.Game.Platform.GameSettings { DataDir = launch.DataDir, Params = launch.Params };
+        var settings = new LaunchSettings { DataDir = launch.DataDir, Params = launch.Params };
         if (settings.Params is { FilePath: string file } && !File.Exists(file))
             log.Warning($"The parameters file '{file}' does not exist (yet); parameters read empty until it does");
 

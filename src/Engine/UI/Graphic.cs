@@ -65,9 +65,21 @@ public sealed class HitArea : Component
 {
     public float Radius { get; set; }
 
+    /// <summary>
+    /// When false, the area keeps its size while the object's own scale animates (a letter that pops
+    /// to 1.5× must not swallow its neighbours' hits); the parents' scales still apply.
+    /// </summary>
+    public bool ScaleWithObject { get; set; } = true;
+
     public bool Contains(Vector2 worldPoint)
     {
-        var local = Transform.InverseTransformPoint(worldPoint);
+        Vector2 local;
+        if (ScaleWithObject || Transform.Parent is null) local = Transform.InverseTransformPoint(worldPoint);
+        else
+        {
+            var lp = Transform.LocalPosition;
+            local = Transform.Parent.InverseTransformPoint(worldPoint) - new Vector2(lp.X, lp.Y);
+        }
         if (Radius > 0) return local.LengthSquared() <= Radius * Radius;
         return Transform.Rect.Contains(local);
     }

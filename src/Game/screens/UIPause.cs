@@ -22,12 +22,17 @@ public partial class UIPause : UIFloatDialog
 
     public void Continue() => BackKey();
 
-    /// <summary>Back to the daily screen in daily play, else to the menu; the game screen closes on the way.</summary>
+    /// <summary>
+    /// Back to the daily screen in daily play, else to the menu; the game screen closes on the way. Not
+    /// while a solved level is ending: closing the game screen then would drop the solve and its rewards.
+    /// </summary>
     public void Quit()
     {
         if (quitting) return;
         var control = World.gUIControl;
         if (control == null) return;
+        var board = control.uiGame == null ? null : control.uiGame.mWordsBoard;
+        if (board != null && board.IsLevelEnding) return;
         var mode = control.mCurrentModeName;
         UIDialog? target = mode is "Easy" or "Normal" or "Hard" ? control.uiDaily : control.uiMenu;
         if (target == null) return;

@@ -45,14 +45,15 @@ public static class DailyScreenTemplate
         var card = UiKit.Button<UIButton>(world, name + "Task", parent, "card", null, position, new Vector2(620, 186));
         card.OnClick.AddListener(onClick);
         var t = card.Transform;
-        UiKit.Image(world, "Badge", t, Trays[index], new Vector2(-222, 0), new Vector2(120, 120));
+        UiKit.Image(world, "Badge", t, Trays[index], new Vector2(-232, 0), new Vector2(112, 112));
         for (int s = 0; s <= index; s++)
-            UiKit.Image(world, "Star" + s, t, "star_on", new Vector2(-222 + (s - index / 2f) * 34, 2), new Vector2(44, 44));
-        UiKit.Label(world, "Name", t, name, new Vector2(-40, 36), new Vector2(260, 64), 52, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
-        UiKit.Label(world, "Caption", t, Captions[index], new Vector2(-40, -14), new Vector2(280, 40), 28,
+            UiKit.Image(world, "Star" + s, t, "star_on", new Vector2(-232 + (s - index / 2f) * 32, 2), new Vector2(40, 40));
+        // Text starts right of the badge: name, caption, then the reward.
+        UiKit.Label(world, "Name", t, name, new Vector2(-20, 44), new Vector2(260, 60), 50, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
+        UiKit.Label(world, "Caption", t, Captions[index], new Vector2(-10, -2), new Vector2(280, 40), 30,
             new Color(0.42f, 0.24f, 0.15f, 0.8f), alignment: TextAnchor.MiddleLeft);
-        UiKit.Image(world, "Coin", t, "coin", new Vector2(-18, -56), new Vector2(48, 48));
-        UiKit.Label(world, "Reward", t, "+" + UIDaily.TaskRewards[index], new Vector2(70, -56), new Vector2(120, 48), 38, Palette.Caramel,
+        UiKit.Image(world, "Coin", t, "coin", new Vector2(-128, -50), new Vector2(44, 44));
+        UiKit.Label(world, "Reward", t, "+" + UIDaily.TaskRewards[index], new Vector2(-34, -50), new Vector2(132, 46), 38, Palette.Caramel,
             Palette.DeepChocolate, TextAnchor.MiddleLeft).OutlineWidth = 2;
 
         var play = UiKit.Image(world, "Play", t, "btn_round_green", new Vector2(222, 0), new Vector2(112, 112));

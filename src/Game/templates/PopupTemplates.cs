@@ -4,6 +4,7 @@ namespace PantryWords.Game.Templates;
 public static class PopupTemplates
 {
     public static readonly string[] ThemeFolders = { "Textures/CakeLetter01", "Textures/CakeLetter02", "Textures/CakeLetter03" };
+    private static readonly string[] ThemeNames = { "Butter", "Cocoa", "Berry" };
 
     public static void Register(World world)
     {
@@ -27,18 +28,18 @@ public static class PopupTemplates
 
     public static GameObject DailyGift(World world)
     {
-        var p = PopupKit.Create<UITipDailyGift>(world, "UITipDailyGift", new Vector2(680, 900), "Daily Gift");
+        var p = PopupKit.Create<UITipDailyGift>(world, "UITipDailyGift", new Vector2(680, 860), "Daily Gift");
         var panel = p.PanelT;
-        PopupKit.Body(world, panel, "Come back every day\nfor bigger treats!", new Vector2(0, 300), new Vector2(600, 100), 36);
+        PopupKit.Body(world, panel, "Come back every day\nfor bigger treats!", new Vector2(0, 280), new Vector2(600, 100), 36);
         var cardSize = new Vector2(140, 196);
         for (int i = 0; i < 7; i++)
         {
             // Days 1-4 on the first row, 5-7 centred on the second.
             int row = i < 4 ? 0 : 1, col = i < 4 ? i : i - 4, inRow = row == 0 ? 4 : 3;
-            var pos = new Vector2((col - (inRow - 1) / 2f) * 152, row == 0 ? 130 : -86);
+            var pos = new Vector2((col - (inRow - 1) / 2f) * 152, row == 0 ? 105 : -115);
             p.Dialog.mGifts[i] = GiftBox(world, panel, i, pos, cardSize);
         }
-        PopupKit.Button(world, "OKButton", panel, "btn_green", "Collect", new Vector2(0, -330), p.Dialog.OK, new Vector2(300, 104));
+        PopupKit.Button(world, "OKButton", panel, "btn_green", "Collect", new Vector2(0, -310), p.Dialog.OK, new Vector2(300, 104));
         return p.Root;
     }
 
@@ -125,16 +126,16 @@ public static class PopupTemplates
 
     public static GameObject Option(World world)
     {
-        var p = PopupKit.Create<UIOption>(world, "UIOption", new Vector2(620, 700), "Settings");
+        var p = PopupKit.Create<UIOption>(world, "UIOption", new Vector2(620, 620), "Settings");
         var panel = p.PanelT;
         var d = p.Dialog;
         PopupKit.CloseButton(world, panel, d.BackKey);
-        d.ToggleSound = PopupKit.SwitchRow(world, "ToggleSound", panel, "icon_sound", "Sound", 190);
-        d.ToggleMusic = PopupKit.SwitchRow(world, "ToggleMusic", panel, "icon_music", "Music", 80);
-        PopupKit.IconButton(world, "HelpButton", panel, "btn_round_blue", "icon_help", "Help", new Vector2(-210, -110), d.Help);
-        PopupKit.IconButton(world, "ShareButton", panel, "btn_round_green", "icon_share", "Share", new Vector2(-70, -110), d.FbShare);
-        PopupKit.IconButton(world, "ThemesButton", panel, "btn_round_orange", "icon_palette", "Themes", new Vector2(70, -110), d.Themes);
-        PopupKit.IconButton(world, "RateButton", panel, "btn_round_pink", "icon_star_rate", "Rate", new Vector2(210, -110), d.Rate);
+        d.ToggleSound = PopupKit.SwitchRow(world, "ToggleSound", panel, "icon_sound", "Sound", 160);
+        d.ToggleMusic = PopupKit.SwitchRow(world, "ToggleMusic", panel, "icon_music", "Music", 50);
+        PopupKit.IconButton(world, "HelpButton", panel, "btn_round_blue", "icon_help", "Help", new Vector2(-210, -120), d.Help);
+        PopupKit.IconButton(world, "ShareButton", panel, "btn_round_green", "icon_share", "Share", new Vector2(-70, -120), d.FbShare);
+        PopupKit.IconButton(world, "ThemesButton", panel, "btn_round_orange", "icon_palette", "Themes", new Vector2(70, -120), d.Themes);
+        PopupKit.IconButton(world, "RateButton", panel, "btn_round_pink", "icon_star_rate", "Rate", new Vector2(210, -120), d.Rate);
         return p.Root;
     }
 
@@ -149,9 +150,10 @@ public static class PopupTemplates
         for (int i = 0; i < 3; i++)
         {
             var card = UiKit.Image(world, "Theme" + i, panel, "card", new Vector2((i - 1) * 200, 10), new Vector2(180, 250), sliced: true, raycast: true);
-            UiKit.Image(world, "Cookie", card.Transform, ThemeFolders[i] + "/g_A_medium", new Vector2(0, 30), new Vector2(130, 130));
-            var on = UiKit.Image(world, "On", card.Transform, "radio_on", new Vector2(0, -80), new Vector2(60, 60)).GameObject;
-            var off = UiKit.Image(world, "Off", card.Transform, "radio_off", new Vector2(0, -80), new Vector2(60, 60)).GameObject;
+            UiKit.Image(world, "Cookie", card.Transform, ThemeFolders[i] + "/g_A_medium", new Vector2(0, 44), new Vector2(124, 124));
+            UiKit.Label(world, "Name", card.Transform, ThemeNames[i], new Vector2(0, -44), new Vector2(160, 40), 32, Palette.Chocolate);
+            var on = UiKit.Image(world, "On", card.Transform, "radio_on", new Vector2(0, -92), new Vector2(56, 56)).GameObject;
+            var off = UiKit.Image(world, "Off", card.Transform, "radio_off", new Vector2(0, -92), new Vector2(56, 56)).GameObject;
             on.SetActive(false);
             var toggle = card.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = card;
@@ -205,13 +207,13 @@ public static class PopupTemplates
 
     public static GameObject Rate(World world)
     {
-        var p = PopupKit.Create<UITipRate>(world, "UITipRate", new Vector2(640, 560), "Enjoying it?");
+        var p = PopupKit.Create<UITipRate>(world, "UITipRate", new Vector2(640, 520), "Enjoying it?");
         var panel = p.PanelT;
         PopupKit.CloseButton(world, panel, p.Dialog.BackKey);
-        PopupKit.Body(world, panel, "Tap a star to rate\nPantry Words!", new Vector2(0, 120), new Vector2(560, 110));
-        p.Dialog.mStars = StarRow(world, panel, 5, -10);
-        UiKit.Image(world, "Coin", panel, "coin", new Vector2(-70, -150), new Vector2(60, 60));
-        UiKit.Label(world, "Reward", panel, "+5 coins", new Vector2(30, -150), new Vector2(200, 56), 36, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
+        PopupKit.Body(world, panel, "Tap a star to rate\nPantry Words!", new Vector2(0, 110), new Vector2(560, 110));
+        p.Dialog.mStars = StarRow(world, panel, 5, -20);
+        UiKit.Image(world, "Coin", panel, "coin", new Vector2(-100, -140), new Vector2(56, 56));
+        UiKit.Label(world, "Reward", panel, "+5 coins", new Vector2(30, -140), new Vector2(190, 56), 36, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
         return p.Root;
     }
 

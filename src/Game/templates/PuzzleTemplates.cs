@@ -76,7 +76,9 @@ public static class PuzzleTemplates
     {
         var go = new GameObject(world, "CookieLetter");
         go.Transform.SizeDelta = new Vector2(100, 100);
-        go.AddComponent<HitArea>().Radius = CookieHitRadius;
+        var hit = go.AddComponent<HitArea>();
+        hit.Radius = CookieHitRadius;
+        hit.ScaleWithObject = false; // the pick and find animations scale the cookie, not its target
         var imgGo = new GameObject(world, "Letter", go.Transform);
         imgGo.Transform.SizeDelta = new Vector2(90, 90);
         var img = imgGo.AddComponent<Image>();

@@ -84,3 +84,26 @@ public class PointerEventTests
         Assert.Null(host.World.Raycast(new Vector2(0, 45)));
     }
 }
+
+public class HitAreaTests
+{
+    [Theory]
+    [InlineData(true, 1.5f, 70f, true)]   // scaled with its object, the enlarged area reaches further
+    [InlineData(false, 1.5f, 70f, false)] // fixed, it keeps its radius while the object pops
+    [InlineData(false, 1f, 45f, true)]
+    public void A_hit_area_follows_or_ignores_its_own_scale(bool scaleWithObject, float scale, float distance, bool hit)
+    {
+        using var host = TestWorld.Host();
+        var canvas = Canvas.Create(host.World, "Canvas");
+        var parent = new GameObject(host.World, "pan", canvas.Transform);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var letter = new GameObject(host.World, "L", parent.Transform);
+        letter.Transform.AnchoredPosition = new Vector2(10, 0);
+        var area = letter.AddComponent<HitArea>();
+        area.Radius = 25;
+        area.ScaleWithObject = scaleWithObject;
+        letter.Transform.LocalScale = new Vector3(scale, scale, 1);
+        // The parent doubles everything: the letter sits at x = 20 and a radius of 25 spans 50 in the world.
+        Assert.Equal(hit, area.Contains(new Vector2(20 + distance, 0)));
+    }
+}

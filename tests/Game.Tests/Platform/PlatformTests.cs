@@ -59,6 +59,7 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void AFailingFlatpakIsSkipped()
     {
         using var temp = new TempFolder();

@@ -24,6 +24,8 @@ public sealed class DailyTests : IClassFixture<LevelWordsFixture>
         int before = game.Coins;
         Assert.Equal(before.ToString(), daily.mBeanCoinsText!.Text);
         int hardLevel = control.mDailyTask![2];
+        var progress = game.World.Service<PantryWords.Game.Puzzle.DataGameProgress>();
+        var stateBefore = progress.GetDataLevel(hardLevel).levelState;
 
         game.Tap(daily, "HardTask");
         Assert.True(control.uiGame!.GetDialogActiveSelf());
@@ -31,10 +33,7 @@ public sealed class DailyTests : IClassFixture<LevelWordsFixture>
         Assert.Equal("Hard", control.mCurrentModeName);
         Assert.Equal(hardLevel, control.mCurrentLevel!.id);
 
-        // The board's end of a daily level.
-        control.FinishedDailyTask(2);
-        control.ShowDailyComplete(200);
-        game.Settle();
+        game.SwipeAllWords();
         var gift = game.Popup<UITipGetGift>()!;
         Assert.Equal("+200", gift.mTipsNum!.Text);
         game.Tap(gift, "OKButton");
@@ -44,6 +43,7 @@ public sealed class DailyTests : IClassFixture<LevelWordsFixture>
         Assert.Equal(before + 200, game.Coins);
         Assert.Equal((before + 200).ToString(), daily.mBeanCoinsText.Text);
         Assert.Equal(new[] { false, false, true }, daily.mFinshImgs.Select(m => m!.ActiveSelf));
+        Assert.Equal(stateBefore, progress.GetDataLevel(hardLevel).levelState); // a daily task leaves the progress alone
         Assert.Equal($"[{control.mDailyTask[0]},{control.mDailyTask[1]},-1]", game.World.Prefs.GetString("DailyTask", ""));
 
         game.Tap(daily, "HardTask");

@@ -69,4 +69,33 @@ public sealed class PauseTests : IClassFixture<LevelWordsFixture>
         Assert.True(control.uiGame!.GetDialogActiveSelf());
         Assert.Same(control.uiGame, game.Top);
     }
+
+    [Fact]
+    public void QuitWaitsOutTheEndOfASolvedLevelSoTheSolveIsKept()
+    {
+        using var data = new TempFolder();
+        using var game = new ScreensGame(assets.AssetRoot, data.Path, new DateTime(2026, 3, 5, 9, 0, 0, DateTimeKind.Local));
+        game.CollectDailyGift();
+        var control = game.Control;
+        var progress = game.World.Service<DataGameProgress>();
+        control.mCurrentModeName = "Milk";
+        control.mCurrentLevel = progress.GetDataLevel(0);
+        control.uiHome!.SetSonDialog(control.uiGame!);
+        control.uiHome.Close(true);
+        game.Settle();
+
+        game.SwipeAllWords(waitForEnd: false);
+        // The pause pop-up is already up when the end sequence runs (the game screen's own pause button
+        // is shut in that window); its Quit must not take the game screen away before the solve counts.
+        control.ShowPause();
+        game.Host.RunFrames(3);
+        var pause = game.Popup<UIPause>()!;
+        game.Host.Click(pause.GameObject.FindDeep("QuitButton")!);
+        game.Settle(2.5f);
+
+        Assert.Equal(Define.LevelState.Complete, progress.GetDataLevel(0).levelState);
+        Assert.NotNull(game.Popup<UIComplete>());
+        Assert.True(control.uiGame!.GetDialogActiveSelf());
+        Assert.False(control.uiMenu!.GetDialogActiveSelf());
+    }
 }

@@ -1,3 +1,5 @@
+using PantryWords.Engine;
+using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.Tests.Support;
 using PantryWords.Game.UI;
@@ -61,5 +63,39 @@ public sealed class ThemeTests : IClassFixture<LevelWordsFixture>
         game.Tap(theme, "DoneButton");
         Assert.Null(game.Popup<UITheme>());
         Assert.IsType<UIOption>(game.Top);
+    }
+
+    private static Sprite LetterOf(ScreensGame game, int theme, string letter) =>
+        game.World.Resources.LoadSpriteSet("Textures/CakeLetter0" + (theme + 1)).Single(s => s.Name == "g_" + letter + "_medium");
+
+    [Fact]
+    public void AThemeChosenDuringPlayReskinsTheBoardAndPanWhenTheChooserCloses()
+    {
+        using var data = new TempFolder();
+        using var game = new ScreensGame(assets.AssetRoot, data.Path, new DateTime(2026, 3, 5, 9, 0, 0, DateTimeKind.Local));
+        game.CollectDailyGift();
+        var control = game.Control;
+        control.mCurrentModeName = "Milk";
+        control.mCurrentLevel = game.World.Service<DataGameProgress>().GetDataLevel(4);
+        control.uiHome!.SetSonDialog(control.uiGame!);
+        control.uiHome.Close(true);
+        game.Settle(2.5f);
+        var pan = control.uiGame!.mLettersPan!;
+        var cells = control.uiGame.mWordsBoard!.mWords.SelectMany(w => w.mWordLetters).ToList();
+        Assert.All(pan.mCookieLetters, c => Assert.Same(LetterOf(game, 0, c.mLetter), c.mLetterImg!.Sprite));
+
+        control.ShowPause();
+        game.Settle();
+        game.Tap(game.Popup<UIPause>()!, "ThemesButton");
+        var theme = game.Popup<UITheme>()!;
+        game.Tap(theme, "Theme2", 0.1f);
+        Assert.Equal("2", game.World.Prefs.GetString("Theme", ""));
+        // Nothing changes under the chooser until it closes.
+        Assert.All(pan.mCookieLetters, c => Assert.Same(LetterOf(game, 0, c.mLetter), c.mLetterImg!.Sprite));
+
+        game.Tap(theme, "DoneButton");
+        Assert.Null(game.Popup<UITheme>());
+        Assert.All(pan.mCookieLetters, c => Assert.Same(LetterOf(game, 2, c.mLetter), c.mLetterImg!.Sprite));
+        Assert.All(cells, c => Assert.Same(LetterOf(game, 2, c.mLetter), c.mLetterImg!.Sprite));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryWords.Engine;
 using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.Templates;
 using PantryWords.Game.UI;
@@ -65,6 +66,30 @@ public sealed class ScreensGame : IDisposable
         return Control.uiDaily!;
     }
 
+    /// <summary>Waits for the pan's letters, then swipes every answer of the level being played.</summary>
+    public void SwipeAllWords(bool waitForEnd = true)
+    {
+        var game = Control.uiGame!;
+        Host.Advance(Pan.StartDelay + Pan.MoveSeconds + 0.2f);
+        foreach (var word in Control.mCurrentLevel!.words) Swipe(word);
+        if (waitForEnd) Settle(2.5f); // the board ends the level 1.5 s after the last word
+    }
+
+    /// <summary>One distinct pan letter per character, in order, dragged through as a player would.</summary>
+    public void Swipe(string word)
+    {
+        var free = new List<CookieLetter>(Control.uiGame!.mLettersPan!.mCookieLetters);
+        var picked = new List<GameObject>();
+        foreach (var ch in word)
+        {
+            var c = free.First(l => l.mLetter == ch.ToString());
+            free.Remove(c);
+            picked.Add(c.GameObject);
+        }
+        Host.DragThrough(picked, 4);
+        Host.RunFrames(2);
+    }
+
     public void Dispose() => Host.Dispose();
 
     private static void BuildStandInMainScene(World world)
@@ -77,8 +102,7 @@ public sealed class ScreensGame : IDisposable
         control.uiDaily = DailyScreenTemplate.Build(world, root);
         control.uiMenu = Bare<UIMenu>(world, root, "UIMenu");
         control.uiLevel = Bare<UILevel>(world, root, "UILevel");
-        control.uiGame = Bare<UIGame>(world, root, "UIGame");
-        control.uiGame.mBeanCoinsText = BalanceLabel(world, control.uiGame.Transform);
+        control.uiGame = GameScreenTemplate.Build(world, root);
         control.uiHome.mBeanCoinsText = BalanceLabel(world, control.uiHome.Transform);
     }
 

@@ -4,7 +4,7 @@ namespace PantryWords.Game.Platform;
 /// What the player (or a test) chose on the command line, handed to the game by the composition root
 /// as a world service. The headless host gets the defaults: no parameter source.
 /// </summary>
-public sealed record GameSettings
+public sealed record LaunchSettings
 {
     /// <summary>The folder everything the game writes lives in.</summary>
     public string DataDir { get; init; } = "";
