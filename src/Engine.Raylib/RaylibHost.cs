@@ -58,6 +58,7 @@ public sealed class RaylibHost : IDisposable
     {
         Options = options;
         if (!DisplayCheck.IsAvailable(out var reason)) throw new DisplayUnavailableException(reason);
+        if (!XConnectionProbe.Accepts(out reason)) throw new DisplayUnavailableException(reason);
         lock (OpenGate)
         {
             if (windowOpen) throw new InvalidOperationException("A Raylib window is already open in this process; dispose its host first");

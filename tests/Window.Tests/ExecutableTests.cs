@@ -39,6 +39,33 @@ public class ExecutableTests
         Assert.Contains("xvfb-run -a dotnet run --project src/PantryWords", run.StdErr);
     }
 
+    [SkippableFact]
+    public void ADisplayWhoseServerRefusesUsIsReportedNotACrash()
+    {
+        // The socket is there (so the quick check passes) but nothing answers on it: a stale X socket.
+        const string socketPath = "/tmp/.X11-unix/X96";
+        Skip.If(File.Exists(socketPath) || File.Exists("/tmp/.X96-lock"), "display :96 is in use");
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        // Bound but never listening: a connection is refused. (Disposing the socket removes its file.)
+        using var stale = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        stale.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+        using var dir = new TempDir();
+        try
+        {
+            var run = Executable.Run(new[] { "--data-dir", dir.File("data") }, env =>
+            {
+                env.Remove("WAYLAND_DISPLAY");
+                env["DISPLAY"] = ":96";
+            });
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("refused the connection", run.StdErr);
+        }
+        finally
+        {
+            File.Delete(socketPath);
+        }
+    }
+
     [Fact]
     public void HelpListsTheOptions()
     {
