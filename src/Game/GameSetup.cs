@@ -12,6 +12,7 @@ public static class GameSetup
     {
         Scenes.Register(world);
         SoundTemplates.Register(world);
+        PopupTemplates.Register(world);
         PuzzleTemplates.Register(world);
     }
 

@@ -80,7 +80,12 @@ public sealed class Prefs
             tempPath = $"{FilePath}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}";
             using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
+                {
+                    Indented = true,
+                    // A local file, never embedded in a page: keep quotes in stored JSON readable and the file small.
+                    Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+                }))
                 {
                     writer.WriteStartObject();
                     foreach (var (key, value) in values) writer.WriteString(key, value);

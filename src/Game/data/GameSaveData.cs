@@ -69,19 +69,40 @@ public sealed class GameSaveData
 
     public bool Exist(string key) => Prefs.HasKey(key);
 
-    /// <summary>The chosen letter theme, 0 to 2; anything else (or unreadable) reads as 0.</summary>
+    /// <summary>Removes a key and flushes, so it reads as never saved.</summary>
+    public void Delete(string key)
+    {
+        if (!Prefs.HasKey(key)) return;
+        Prefs.DeleteKey(key);
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// The chosen letter theme, 0 to 2. Anything else (or unreadable) reads as 0 and is replaced by 0, its
+    /// text kept aside, so the board and the pan, which read it at every level, report it only once.
+    /// </summary>
     public int LoadTheme()
     {
-        if (!TryLoad<int>("Theme", out var theme)) return 0;
+        if (!TryLoad<int>("Theme", out var theme))
+        {
+            Save("Theme", 0);
+            return 0;
+        }
         if (theme is < 0 or > 2)
         {
             world.Log.Error($"GameSaveData: stored \"Theme\" {theme} is not 0, 1 or 2; using 0");
+            KeepAside("Theme");
+            Save("Theme", 0);
             return 0;
         }
         return theme;
     }
 
-    private void KeepAside(string key)
+    /// <summary>
+    /// Copies the text under <paramref name="key"/> to "&lt;key&gt;.unreadable" (numbered when that is taken),
+    /// for a caller that is about to replace text it cannot use.
+    /// </summary>
+    public void KeepAside(string key)
     {
         var aside = key + ".unreadable";
         for (int n = 1; Prefs.HasKey(aside); n++) aside = $"{key}.unreadable.{n}";

@@ -39,25 +39,34 @@ public sealed class DataGameProgress
 
     /// <summary>
     /// Mends a stored list so every later index is safe: missing records are added locked, ids follow
-    /// positions, and a list with nothing open opens level 0. Extra records are kept. True when changed.
+    /// positions, a list longer than the game is cut back (its text kept aside first), a short list that
+    /// ends on a solved level opens the next, and a list with nothing open opens level 0. True when changed.
     /// </summary>
     private bool Repair()
     {
         bool changed = false;
         var log = world.Log;
+        const string key = "\"" + DataGameLevels + "\"";
+        if (dataGameLevels.Count > LevelCount)
+        {
+            log.Error($"DataGameProgress: stored {key} holds {dataGameLevels.Count} levels; levels {LevelCount} to {dataGameLevels.Count - 1} are not in the game and are dropped");
+            store.KeepAside(DataGameLevels);
+            dataGameLevels.RemoveRange(LevelCount, dataGameLevels.Count - LevelCount);
+            changed = true;
+        }
         for (int i = 0; i < dataGameLevels.Count; i++)
         {
             var record = dataGameLevels[i];
             if (record is null)
             {
-                log.Error($"DataGameProgress: stored level {i} is empty; it starts locked");
+                log.Error($"DataGameProgress: stored {key} level {i} is empty; it starts locked");
                 dataGameLevels[i] = new DataGameLevelSave(i, Define.LevelState.Locked);
                 changed = true;
                 continue;
             }
             if (record.id != i)
             {
-                log.Error($"DataGameProgress: stored level at position {i} has id {record.id}; corrected to {i}");
+                log.Error($"DataGameProgress: stored {key} level at position {i} has id {record.id}; corrected to {i}");
                 record.id = i;
                 changed = true;
             }
@@ -66,13 +75,18 @@ public sealed class DataGameProgress
         }
         if (dataGameLevels.Count < LevelCount)
         {
-            log.Error($"DataGameProgress: stored list holds {dataGameLevels.Count} levels; levels {dataGameLevels.Count} to {LevelCount - 1} are added locked");
-            for (int i = dataGameLevels.Count; i < LevelCount; i++) dataGameLevels.Add(new DataGameLevelSave(i, Define.LevelState.Locked));
+            int held = dataGameLevels.Count;
+            // Solving the last stored level opened the next one, which the cut list lost.
+            bool openFirstAdded = held > 0 && dataGameLevels[held - 1].levelState == Define.LevelState.Complete;
+            log.Error($"DataGameProgress: stored {key} holds {held} levels; levels {held} to {LevelCount - 1} are added locked" +
+                (openFirstAdded ? $", level {held} open" : ""));
+            for (int i = held; i < LevelCount; i++) dataGameLevels.Add(new DataGameLevelSave(i, Define.LevelState.Locked));
+            if (openFirstAdded) dataGameLevels[held].levelState = Define.LevelState.Incomplete;
             changed = true;
         }
         if (!dataGameLevels.Exists(r => r.levelState is Define.LevelState.Incomplete or Define.LevelState.Complete))
         {
-            log.Error("DataGameProgress: no stored level is open or solved; level 0 is opened");
+            log.Error($"DataGameProgress: stored {key} has no level open or solved; level 0 is opened");
             dataGameLevels[0].levelState = Define.LevelState.Incomplete;
             changed = true;
         }

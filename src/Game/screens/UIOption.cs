@@ -1,5 +1,24 @@
 namespace PantryWords.Game.Screens;
 
+/// <summary>The home screen's settings pop-up: sound, music, help, share, themes and rating.</summary>
 public partial class UIOption : UIFloatDialog
 {
+    public UIToggleControl? ToggleSound;
+    public UIToggleControl? ToggleMusic;
+
+    public override void BeforeShow() => SettingsToggles.Bind(World, ToggleSound, ClickToggleSound, ToggleMusic, ClickToggleMusic);
+
+    public override void AfterShow() => SettingsToggles.OfferMenuVideo(World);
+
+    public void ClickToggleSound(bool isOn) => World.Service<DataSetting>().SetGameSound(isOn);
+
+    public void ClickToggleMusic(bool isOn) => SettingsToggles.SetMusic(World, isOn);
+
+    public void Help() { }
+
+    public void FbShare() => World.Service<FBSdk>().Share();
+
+    public void Themes() => World.gUIControl?.ShowTheme();
+
+    public void Rate() => World.gUIControl?.ShowRate(null);
 }

@@ -1,14 +1,32 @@
 namespace PantryWords.Game.Screens;
 
-/// <summary>The coin gift pop-up.</summary>
+/// <summary>
+/// Announces a coin reward. The coins are paid when the pop-up is filled in; OK only refreshes the
+/// balances on the screens beneath and closes. The back key does not dismiss it.
+/// </summary>
 public partial class UITipGetGift : UIFloatDialog
 {
+    public TweenAnimation? mShowGiftAnim;
     public Label? mTipsNum;
 
-    /// <summary>Shows "+n" and pays the coins at once; called right after creation, before showing.</summary>
+    private bool closing;
+
     public void SetGiftText(int giftnum)
     {
         if (mTipsNum != null) mTipsNum.Text = "+" + giftnum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         World.Service<DataUser>().AddCoins(giftnum);
+    }
+
+    public override void AfterShow() => mShowGiftAnim?.PlayForward();
+
+    public override void BackKey() { }
+
+    // A second tap while the pop-up closes would run the close hook (the next dialog) twice.
+    public void OKBtn()
+    {
+        if (closing) return;
+        closing = true;
+        World.gUIControl?.UpdateDialogBeanCoins();
+        Close(true);
     }
 }

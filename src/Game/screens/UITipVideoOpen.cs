@@ -1,5 +1,7 @@
 namespace PantryWords.Game.Screens;
 
+/// <summary>Says that the video is starting.</summary>
 public partial class UITipVideoOpen : UIFloatDialog
 {
+    public void OK() => BackKey();
 }

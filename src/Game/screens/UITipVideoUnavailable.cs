@@ -1,5 +1,7 @@
 namespace PantryWords.Game.Screens;
 
+/// <summary>Says that no video can be shown now.</summary>
 public partial class UITipVideoUnavailable : UIFloatDialog
 {
+    public void OK() => BackKey();
 }

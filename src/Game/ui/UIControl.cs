@@ -49,8 +49,8 @@ public sealed class UIControl : Component
         if (Sounds is { } pool) pool.defaultPath = "Sound/";
         World.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, ShowGetGift);
         InitPacksName();
-        Store.TryLoad<List<int>>(DailyTaskKey, out var tasks);
-        mDailyTask = tasks;
+        // A damaged list is logged and kept aside by the loader, which then answers null.
+        mDailyTask = DailyTasks.Load(Store, Log);
         if (World.Service<DataLogin>().isNewDay())
         {
             GetNewDialyTask();
@@ -59,7 +59,7 @@ public sealed class UIControl : Component
         else if (!DailyTasks.IsValid(mDailyTask))
         {
             // A damaged or missing list would break the daily screen for the rest of the day.
-            Log.Warning("UIControl: the stored daily tasks are unusable; new ones are drawn");
+            Log.Warning("UIControl: no usable \"DailyTask\" list on a day that is not new; new tasks are drawn");
             GetNewDialyTask();
         }
         World.Service<FBSdk>().Init();

@@ -64,17 +64,34 @@ public sealed class StoredProgressRepairTests
     }
 
     [Fact]
-    public void ALongerListKeepsItsExtras()
+    public void ALongerListIsCutBackToTheGameAndItsTextKeptAside()
     {
-        var stored = Levels(940, i => i == 0 ? LevelState.Incomplete : LevelState.Locked);
+        var stored = Levels(940, i => i == 0 ? LevelState.Complete : i == 1 ? LevelState.Incomplete : LevelState.Locked);
+        stored[939]!.levelState = LevelState.Incomplete;
         stored[939]!.words = new List<string> { "EXTRA" };
         var (progress, host) = Load(Json(stored));
         using (host)
         {
-            Assert.Equal(940, progress.dataGameLevels.Count);
-            Assert.Equal(new[] { "EXTRA" }, progress.dataGameLevels[939].words);
-            Assert.Equal(Json(stored), host.World.Prefs.GetString("DataGameLevels")); // untouched, nothing to mend
-            Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Equal(936, progress.dataGameLevels.Count);
+            Assert.Equal(1, progress.GetCurrentLevelIndex());
+            Assert.Equal(935, progress.GetDataLevel(1000).id);
+            Assert.Equal(Json(stored), host.World.Prefs.GetString("DataGameLevels.unreadable"));
+            Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("\"DataGameLevels\" holds 940 levels"));
+            AssertSavedAsHeld(host, progress);
+        }
+    }
+
+    [Fact]
+    public void AShortListEndingOnASolvedLevelOpensTheNext()
+    {
+        var (progress, host) = Load(Json(Levels(10, _ => LevelState.Complete)));
+        using (host)
+        {
+            Assert.Equal(10, progress.GetCurrentLevelIndex());
+            Assert.Equal(10, progress.dataGameLevels.Count(r => r.levelState == LevelState.Complete));
+            Assert.All(progress.dataGameLevels.Skip(11), r => Assert.Equal(LevelState.Locked, r.levelState));
+            Assert.Contains(host.Log.Texts, t => t.Contains("holds 10 levels") && t.Contains("level 10 open"));
+            AssertSavedAsHeld(host, progress);
         }
     }
 

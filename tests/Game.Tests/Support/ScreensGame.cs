@@ -1,0 +1,121 @@
+using System.Numerics;
+using PantryWords.Engine;
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.Screens;
+using PantryWords.Game.Templates;
+using PantryWords.Game.UI;
+
+namespace PantryWords.Game.Tests.Support;
+
+/// <summary>
+/// The game started on the headless host up to the shown home screen, on a given data folder and date.
+/// Until the real main scene carries every screen, the missing ones are stood in by bare screens.
+/// </summary>
+public sealed class ScreensGame : IDisposable
+{
+    public ScreensGame(string assetRoot, string dataDir, DateTime now, Action<World>? beforeStart = null)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Now = now }, world =>
+        {
+            GameSetup.Configure(world);
+            world.Scenes.Register(new SceneDefinition { Name = Scenes.MainScene, Build = BuildStandInMainScene });
+        });
+        beforeStart?.Invoke(World);
+        GameSetup.Start(World);
+        Host.RunUntil(() => World.Scenes.ActiveScene == Scenes.MainScene && World.gUIControl != null, "the main scene is up", 900);
+        Host.RunUntil(() => Control.uiHome!.GetDialogActiveSelf(), "the home screen shows", 120);
+        Settle();
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public UIControl Control => World.gUIControl!;
+    public UIDialog? Top => World.Service<CurrentTopDialog>().mCurrentTopDialog;
+    public int Coins => World.Service<DataUser>().GetUserCoins();
+
+    /// <summary>Lets entry or closing animations and their end-of-frame steps finish.</summary>
+    public void Settle(float seconds = 1f) => Host.Advance(seconds);
+
+    /// <summary>Taps the named button under a dialog and lets its animations finish.</summary>
+    public void Tap(Component under, string name, float settle = 1f)
+    {
+        var go = under.GameObject.FindDeep(name) ?? throw new InvalidOperationException($"no '{name}' under {under.GameObject.Name}");
+        Host.Click(go);
+        Settle(settle);
+    }
+
+    /// <summary>The one pop-up of this class under the canvas, or null.</summary>
+    public T? Popup<T>() where T : UIFloatDialog =>
+        World.FindAll<T>().SingleOrDefault(d => d != null && d.GameObject.ActiveInHierarchy);
+
+    /// <summary>What the daily gift of a new day asks: collect it, back to a bare home screen.</summary>
+    public void CollectDailyGift()
+    {
+        var gift = Popup<UITipDailyGift>() ?? throw new InvalidOperationException("no daily gift");
+        Tap(gift, "OKButton");
+    }
+
+    /// <summary>Home hands over to the daily screen, as its daily button does.</summary>
+    public UIDaily OpenDaily()
+    {
+        var home = Control.uiHome!;
+        home.SetSonDialog(Control.uiDaily!);
+        home.Close(true);
+        Settle();
+        return Control.uiDaily!;
+    }
+
+    /// <summary>Waits for the pan's letters, then swipes every answer of the level being played.</summary>
+    public void SwipeAllWords(bool waitForEnd = true)
+    {
+        var game = Control.uiGame!;
+        Host.Advance(Pan.StartDelay + Pan.MoveSeconds + 0.2f);
+        foreach (var word in Control.mCurrentLevel!.words) Swipe(word);
+        if (waitForEnd) Settle(2.5f); // the board ends the level 1.5 s after the last word
+    }
+
+    /// <summary>One distinct pan letter per character, in order, dragged through as a player would.</summary>
+    public void Swipe(string word)
+    {
+        var free = new List<CookieLetter>(Control.uiGame!.mLettersPan!.mCookieLetters);
+        var picked = new List<GameObject>();
+        foreach (var ch in word)
+        {
+            var c = free.First(l => l.mLetter == ch.ToString());
+            free.Remove(c);
+            picked.Add(c.GameObject);
+        }
+        Host.DragThrough(picked, 4);
+        Host.RunFrames(2);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private static void BuildStandInMainScene(World world)
+    {
+        var canvas = Canvas.Create(world, "UICanvas");
+        var root = canvas.Transform;
+        var control = canvas.GameObject.AddComponent<UIControl>();
+        control.canvas = canvas.GameObject;
+        control.uiHome = Bare<UIHome>(world, root, "UIHome");
+        control.uiDaily = DailyScreenTemplate.Build(world, root);
+        control.uiMenu = Bare<UIMenu>(world, root, "UIMenu");
+        control.uiLevel = Bare<UILevel>(world, root, "UILevel");
+        control.uiGame = GameScreenTemplate.Build(world, root);
+        control.uiHome.mBeanCoinsText = BalanceLabel(world, control.uiHome.Transform);
+    }
+
+    private static T Bare<T>(World world, Transform parent, string name) where T : UIDialog, new()
+    {
+        var go = new GameObject(world, name, parent);
+        go.Transform.Stretch();
+        var dialog = go.AddComponent<T>();
+        var panel = new GameObject(world, "Content", go.Transform);
+        dialog.anims = new TweenAnimation?[] { UiKit.PopIn(panel, 0.2f) };
+        return dialog;
+    }
+
+    private static Label BalanceLabel(World world, Transform parent) =>
+        UiKit.Label(world, "Coins", parent, "0", new Vector2(200, 560), new Vector2(200, 60), 40, Color.White);
+}
