@@ -42,6 +42,7 @@ public static class Timing
         host.RunFrame();
         for (int i = 0; i < 600; i++) { run.BeforeFrame(host.Input); host.RunFrame(); }
 
+        int collections = GC.CollectionCount(0);
         var wall = new double[frames];
         var cpu = new double[frames];
         for (int i = 0; i < frames; i++)
@@ -54,7 +55,8 @@ public static class Timing
             cpu[i] = (ProcessMeter.ThreadCpuTime() - c0).TotalMilliseconds;
         }
         int chain = host.World.gUIControl?.uiGame?.mLettersPan?.mLinePositions.Count ?? 0;
-        Console.WriteLine(string.Format(Inv, "headless: tracing level {0} ({1} letters, chain of {2} at the end), {3} frames (step, draw walk into a counting renderer)", levelIndex, run.LetterCount, chain, frames));
+        Console.WriteLine(string.Format(Inv, "headless: tracing level {0} ({1} letters, chain of {2} at the end), {3} frames after 600 of warm-up (step, draw walk into a counting renderer), {4} garbage collections",
+            levelIndex, run.LetterCount, chain, frames, GC.CollectionCount(0) - collections));
         Console.WriteLine("  wall per frame: " + Stats(wall));
         Console.WriteLine("  CPU per frame:  " + Stats(cpu));
         Console.WriteLine("  peak memory " + PeakMemory());
