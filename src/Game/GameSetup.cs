@@ -12,8 +12,9 @@ public static class GameSetup
     {
         Scenes.Register(world);
         SoundTemplates.Register(world);
-        PopupTemplates.Register(world);
         PuzzleTemplates.Register(world);
+        SelectionTemplates.Register(world);
+        PopupTemplates.Register(world);
     }
 
     /// <summary>Opens the loading scene, which prepares the level data and moves on to the main scene.</summary>

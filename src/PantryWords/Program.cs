@@ -4,6 +4,7 @@ using PantryWords.Engine;
 using PantryWords.Engine.Raylib;
 using PantryWords.Game;
 using PantryWords.Game.Platform;
+using PantryWords.Game.Templates;
 
 namespace PantryWords;
 
@@ -62,6 +63,14 @@ public static class Program
             },
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter switches)" };
+        var shots = new Option<string?>("--shots")
+        {
+            Description = "Walk through every screen and pop-up with a fresh data folder, save NN-name.png shots into DIR and exit",
+            HelpName = "DIR",
+        };
+        // For driving the window from outside (the end-to-end test): where the buttons and letters are.
+        var layoutDump = new Option<string?>("--layout-dump") { Hidden = true, HelpName = "FILE" };
+
         // Developer options, kept out of --help (README lists them).
         var measureStartup = new Option<bool>("--measure-startup")
         {
@@ -88,15 +97,21 @@ public static class Program
 
         var root = new RootCommand("Pantry Words: find the words hidden in a tray of letter cookies.")
         {
-            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, measureStartup, measureTracing, measureLevel,
+            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, shots, layoutDump, measureStartup, measureTracing, measureLevel,
         };
         root.SetAction(result =>
         {
             var size = result.GetValue(windowedSize);
             var shot = result.GetValue(screenshot);
+            var tourDir = result.GetValue(shots);
             return Run(new LaunchOptions
             {
-                DataDir = DataFolder.Resolve(result.GetValue(dataDir), Environment.GetEnvironmentVariable),
+                // The tour always starts as a first start, whatever is saved.
+                DataDir = tourDir is null
+                    ? DataFolder.Resolve(result.GetValue(dataDir), Environment.GetEnvironmentVariable)
+                    : Path.Combine(Path.GetTempPath(), "pantry-words-shots-" + Guid.NewGuid().ToString("N")),
+                ShotsDir = tourDir,
+                LayoutDump = result.GetValue(layoutDump),
                 Screenshot = shot,
                 Frames = result.GetValue(frames) ?? (shot is null ? null : 30),
                 Params = result.GetValue(parameters),
@@ -126,6 +141,8 @@ public static class Program
     {
         public required string DataDir { get; init; }
         public string? Screenshot { get; init; }
+        public string? ShotsDir { get; init; }
+        public string? LayoutDump { get; init; }
         public int? Frames { get; init; }
         public ParamsSource? Params { get; init; }
         public int Width { get; init; }
@@ -189,7 +206,9 @@ public static class Program
 
             if (launch.MeasureStartup) return Measure.Startup(host, log, launch.AtMain, windowOpen);
             if (launch.MeasureTracingSeconds is double seconds) return Measure.Tracing(host, log, seconds, launch.MeasureLevel);
-            host.Run(launch.Frames);
+            if (launch.ShotsDir is string dir) return RunTour(host, log, dir, launch.DataDir);
+            if (launch.LayoutDump is string dump) RunWithDump(host, launch.Frames, dump);
+            else host.Run(launch.Frames);
             if (launch.Screenshot is string path && !host.SaveScreenshot(path))
             {
                 Console.Error.WriteLine($"Pantry Words could not save the screenshot to '{Path.GetFullPath(path)}'");
@@ -206,6 +225,43 @@ public static class Program
         finally
         {
             host.Dispose();
+        }
+    }
+
+    private static void RunWithDump(RaylibHost host, int? maxFrames, string path)
+    {
+        for (int n = 0; (maxFrames is null || n < maxFrames) && !host.ShouldEnd; n++)
+        {
+            host.RunFrame();
+            if (n % 5 == 0) LayoutDump.Write(host.World, path);
+        }
+    }
+
+    /// <summary>The screenshot tour in the window; its data folder is thrown away afterwards.</summary>
+    private static int RunTour(RaylibHost host, Log log, string dir, string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var tour = new ShotTour(host.World, host.Input);
+            foreach (var step in tour.Run())
+            {
+                if (host.ShouldEnd) break;
+                if (step is null) { host.RunFrame(); continue; }
+                var file = Path.Combine(dir, step + ".png");
+                if (!host.SaveScreenshot(file))
+                {
+                    Console.Error.WriteLine($"Pantry Words could not save the shot '{Path.GetFullPath(file)}'");
+                    return ExitFailed;
+                }
+            }
+            log.Info($"Shot tour done: {tour.Shots.Count} shots in {Path.GetFullPath(dir)}");
+            Console.WriteLine($"{tour.Shots.Count} shots saved in {Path.GetFullPath(dir)}");
+            return ExitOk;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

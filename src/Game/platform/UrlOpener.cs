@@ -5,7 +5,7 @@ namespace PantryWords.Game.Platform;
 /// <summary>
 /// Opens links with the desktop's URL opener: only http, https and market links, the URL passed as one
 /// argument and never through a shell. A market details link opens the store's web page
-/// (<see cref="GameSettings.StorePageUrlFormat"/>). On the development host nothing is launched; the
+/// (<see cref="PantryWords.Game.GameSettings.StorePageUrlFormat"/>). On the development host nothing is launched; the
 /// links are only recorded. One per world.
 /// </summary>
 public sealed class UrlOpener
@@ -53,7 +53,7 @@ public sealed class UrlOpener
                 int amp = id.IndexOf('&');
                 if (amp >= 0) id = id.Substring(0, amp);
                 if (id.Length == 0) return null;
-                var format = world.Service<GameSettings>().StorePageUrlFormat;
+                var format = world.Service<PantryWords.Game.GameSettings>().StorePageUrlFormat;
                 return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Uri.EscapeDataString(id));
             default:
                 return null;

@@ -89,11 +89,7 @@ public static class Scenes
         loading.uiLoading = percent;
     }
 
-    private static void BuildMainScene(World world)
-    {
-        var canvas = Canvas.Create(world, "UICanvas");
-        AddBackground(world, canvas.Transform);
-    }
+    private static void BuildMainScene(World world) => MainSceneTemplate.Build(world);
 
     private static void AddBackground(World world, Transform root)
     {

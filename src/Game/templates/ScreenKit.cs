@@ -1,0 +1,91 @@
+namespace PantryWords.Game.Templates;
+
+/// <summary>Pieces the persistent screens share: the header row, the scroll view and the entry animations.</summary>
+public static class ScreenKit
+{
+    public const float HeaderHeight = 170;
+
+    /// <summary>A screen root stretched over the canvas, with its background.</summary>
+    public static GameObject Root(World world, string name, Transform canvas, string background = "bg_main")
+    {
+        var root = UiKit.Stretch(world, name, canvas);
+        UiKit.Background(world, "Background", root.Transform, background);
+        return root;
+    }
+
+    /// <summary>A row across the top of the screen, <see cref="HeaderHeight"/> high; children are placed from its centre.</summary>
+    public static GameObject HeaderRow(World world, Transform parent, bool plate)
+    {
+        var header = new GameObject(world, "Header", parent);
+        header.Transform.AnchorMin = new Vector2(0, 1);
+        header.Transform.AnchorMax = new Vector2(1, 1);
+        header.Transform.Pivot = new Vector2(0.5f, 1);
+        header.Transform.SizeDelta = new Vector2(0, HeaderHeight);
+        if (plate)
+        {
+            // A cream card whose rounded top corners and sides lie past the canvas edges.
+            var card = UiKit.Image(world, "Plate", header.Transform, "card", new Vector2(0, 30), new Vector2(780, HeaderHeight + 60), sliced: true, raycast: true);
+            card.Color = new Color(1, 0.97f, 0.9f, 0.96f);
+        }
+        return header;
+    }
+
+    /// <summary>The round back button at the left of a header.</summary>
+    public static UIButton BackButton(World world, Transform header) =>
+        UiKit.RoundButton<UIButton>(world, "BackButton", header, "btn_round_orange", "icon_back", new Vector2(-278, 0), 104);
+
+    /// <summary>The coin bar at the right of a header.</summary>
+    public static (GameObject bar, Label coins, UIButton plus) Coins(World world, Transform header) =>
+        UiKit.CoinBar<UIButton>(world, header, new Vector2(224, 0));
+
+    /// <summary>
+    /// A vertical scroll view below the header: a clipped viewport that also catches drags on empty
+    /// space, and its content anchored at the top, as wide as the screen, growing with its rows.
+    /// </summary>
+    public static (ScrollRect scroll, Transform content) VerticalScroll(World world, Transform parent, float top)
+    {
+        var view = new GameObject(world, "Scroll", parent);
+        view.Transform.Stretch();
+        view.Transform.SizeDelta = new Vector2(0, -top);
+        view.Transform.AnchoredPosition = new Vector2(0, -top / 2);
+        var hit = view.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        view.AddComponent<RectMask>();
+        var content = new GameObject(world, "Content", view.Transform);
+        content.Transform.AnchorMin = content.Transform.AnchorMax = new Vector2(0.5f, 1);
+        content.Transform.Pivot = new Vector2(0.5f, 1);
+        content.Transform.SizeDelta = new Vector2(720, 0);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        return (scroll, content.Transform);
+    }
+
+    /// <summary>The whole screen fades in.</summary>
+    public static TweenAnimation Fade(GameObject root, float duration = 0.12f) => UiKit.FadeIn(root, duration);
+
+    /// <summary>A header drops in from above.</summary>
+    public static TweenAnimation Drop(GameObject header, float duration = 0.2f) => UiKit.SlideIn(header, new Vector2(0, 200), duration);
+
+    /// <summary>A screen's content grows into place.</summary>
+    public static TweenAnimation Grow(GameObject content, float from = 0.9f, float duration = 0.22f)
+    {
+        var a = content.AddComponent<TweenAnimation>();
+        a.Kind = TweenKind.Scale;
+        a.From = new Vector3(from, from, 1);
+        a.To = Vector3.One;
+        a.Duration = duration;
+        a.Ease = Ease.OutBack;
+        return a;
+    }
+}
+
+/// <summary>Turns its object slowly and for ever (the sunburst behind the logo).</summary>
+public sealed class Spin : Component
+{
+    /// <summary>Degrees per second, counter-clockwise.</summary>
+    public float Speed { get; set; } = 12f;
+
+    protected override void Update() => Transform.LocalRotation = (Transform.LocalRotation + Speed * Time.DeltaTime) % 360f;
+}

@@ -1,0 +1,294 @@
+namespace PantryWords.Game.Templates;
+
+/// <summary>
+/// Walks the running game through every screen and pop-up for the screenshot set, as a player would:
+/// taps and swipes go through the host's input queue, the rest through the screens' own handlers.
+/// <see cref="Run"/> yields once per step: null means "run a frame", a name means "save the window as
+/// this shot now". Each shot waits until the entry animations of what is on top have finished.
+/// A piece that is missing (a pop-up without its template) is skipped with a log line.
+/// </summary>
+public sealed class ShotTour
+{
+    private readonly World world;
+    private readonly InputQueue input;
+    private int shotNumber;
+
+    public ShotTour(World world, InputQueue input)
+    {
+        this.world = world;
+        this.input = input;
+    }
+
+    /// <summary>The shots taken so far, by file name without extension.</summary>
+    public List<string> Shots { get; } = new();
+
+    private UIControl? Control => world.gUIControl;
+    private UIDialog? Top => world.Service<CurrentTopDialog>().mCurrentTopDialog;
+    private DataGameProgress Progress => world.Service<DataGameProgress>();
+
+    public IEnumerable<string?> Run()
+    {
+        // The loading scene, caught while its bar is part way.
+        foreach (var s in Until(() => world.Find("LoadingText")?.GetComponent<Label>() is { } l && Percent(l.Text) >= 40, 600)) yield return s;
+        yield return Shot("loading");
+
+        foreach (var s in Until(() => Control is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), 1200)) yield return s;
+        var control = Control!;
+
+        // A first start is a new day: the seven-day gift follows the home screen.
+        foreach (var s in Until(() => control.uiDailyGift != null, 180)) yield return s;
+        if (control.uiDailyGift != null)
+        {
+            foreach (var s in Settle()) yield return s;
+            yield return Shot("seven-day-gift");
+            control.uiDailyGift.OK();
+        }
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+        yield return Shot("home");
+
+        // Play: the first level, with the hand showing the first word.
+        foreach (var s in TapButton(control.uiHome!.GameObject, "PlayButton")) yield return s;
+        var game = control.uiGame!;
+        foreach (var s in SettleOn(game)) yield return s;
+        foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.6f)) yield return s;
+        yield return Shot("game-guide");
+
+        var answers = Answers(game);
+        if (answers.Count > 0)
+        {
+            foreach (var s in Swipe(game, answers[0])) yield return s;
+            foreach (var s in Wait(0.9f)) yield return s;
+            game.Hint();
+            foreach (var s in Wait(0.8f)) yield return s;
+            yield return Shot("game-word-and-hint");
+        }
+        foreach (var s in SolveRest(game)) yield return s;
+        foreach (var s in Until(() => control.uiComplete != null, 300)) yield return s;
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("complete-next");
+
+        // "Next" starts level 1; the player then plays on to the 9th level of the third pack.
+        if (control.uiComplete != null) control.uiComplete.Onclick();
+        foreach (var s in Wait(UIGame.SwapSeconds + 0.4f)) yield return s;
+        for (int i = 0; i < 44; i++) Progress.CompleteLevel(i);
+
+        game.ShowPause();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("pause");
+        var pause = control.uiPause;
+        if (pause != null)
+        {
+            pause.ChangeThemes();
+            foreach (var s in Settle()) yield return s;
+            yield return Shot("theme");
+            if (control.uiTheme != null) control.uiTheme.BackKey();
+            foreach (var s in Settle()) yield return s;
+            pause.Quit();
+        }
+        else game.JumpTo(control.uiMenu!);
+        foreach (var s in SettleOn(control.uiMenu!)) yield return s;
+        yield return Shot("menu");
+
+        // The third pack's list: eight levels solved, the gift level open.
+        var salt = control.uiMenu!.mMenuChapters.SelectMany(c => c.mMenuItems).FirstOrDefault(i => i.mLevelsData[0] == 36);
+        if (salt != null) foreach (var s in Tap(salt.GameObject)) yield return s;
+        foreach (var s in SettleOn(control.uiLevel!)) yield return s;
+        foreach (var s in Wait(UILevelItem.SpreadDuration + 0.2f)) yield return s;
+        yield return Shot("level-list");
+
+        var giftLevel = control.uiLevel!.levelChapters.FirstOrDefault()?.mLevleItems.ElementAtOrDefault(8);
+        if (giftLevel != null) foreach (var s in Tap(giftLevel.GameObject)) yield return s;
+        foreach (var s in SettleOn(game)) yield return s;
+        foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
+        foreach (var s in SolveRest(game)) yield return s;
+        foreach (var s in Until(() => control.uiGetGift != null, 300)) yield return s;
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("complete-gift");
+        if (control.uiGetGift != null) control.uiGetGift.OKBtn();
+        foreach (var s in Until(() => control.uiComplete != null, 120)) yield return s;
+        foreach (var s in Settle()) yield return s;
+
+        // Back home through the menu; the options there.
+        if (control.uiComplete != null) control.uiComplete.Onclick();
+        foreach (var s in Wait(UIGame.SwapSeconds + 0.4f)) yield return s;
+        game.JumpTo(control.uiMenu!);
+        foreach (var s in SettleOn(control.uiMenu!)) yield return s;
+        control.uiMenu!.BackKey();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+        control.uiHome!.ShowOption();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("options");
+        if (control.uiOption != null) control.uiOption.BackKey();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
+        // The daily tasks: one played and paid, then asked for again.
+        var daily = control.uiDaily;
+        if (daily != null)
+        {
+            control.uiHome!.ShowDaily();
+            foreach (var s in SettleOn(daily)) yield return s;
+            yield return Shot("daily");
+            daily.Easy();
+            foreach (var s in SettleOn(game)) yield return s;
+            foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
+            foreach (var s in SolveRest(game)) yield return s;
+            foreach (var s in Until(() => control.uiGetGift != null, 300)) yield return s;
+            foreach (var s in Settle()) yield return s;
+            yield return Shot("daily-complete");
+            if (control.uiGetGift != null) control.uiGetGift.OKBtn();
+            foreach (var s in SettleOn(daily)) yield return s;
+            daily.Easy();
+            foreach (var s in Settle()) yield return s;
+            yield return Shot("solved-task");
+            if (control.uiSloved != null) control.uiSloved.BackKey();
+            foreach (var s in SettleOn(daily)) yield return s;
+            daily.BackKey();
+            foreach (var s in SettleOn(control.uiHome!)) yield return s;
+        }
+
+        // The video notices.
+        control.uiHome!.AddBeanCoins();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("video-for-coins");
+        if (control.uiVideoAddHints != null) control.uiVideoAddHints.WatchVideo();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("video-unavailable");
+        if (control.uiVideoUnavailable != null) control.uiVideoUnavailable.BackKey();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+        control.ShowVideoOpen();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("video-open");
+        if (control.uiVideoOpen != null) control.uiVideoOpen.BackKey();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
+        control.ShowRate(null);
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("rating");
+        if (control.uiRate != null) control.uiRate.BackKey();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
+        control.ShowMore();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("more-games");
+        if (control.uiMore != null) control.uiMore.BackKey();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
+        // The back key on home asks before leaving.
+        input.Enqueue(new KeyDown(Key.Escape));
+        yield return null;
+        input.Enqueue(new KeyUp(Key.Escape));
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("quit");
+    }
+
+    // ---- waits ----------------------------------------------------------------------------------
+
+    private string Shot(string name)
+    {
+        var file = $"{++shotNumber:00}-{name}";
+        Shots.Add(file);
+        world.Log.Info("ShotTour: " + file);
+        return file;
+    }
+
+    private IEnumerable<string?> Until(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) yield return null;
+    }
+
+    private IEnumerable<string?> Wait(float seconds)
+    {
+        double until = world.Time.Time + seconds;
+        while (world.Time.Time < until) yield return null;
+    }
+
+    /// <summary>Until the top dialog is active and none of its entry animations has played for a few frames.</summary>
+    private IEnumerable<string?> Settle(int maxFrames = 240)
+    {
+        int quiet = 0;
+        for (int i = 0; i < maxFrames && quiet < 8; i++)
+        {
+            var top = Top;
+            bool still = top != null && top.GetDialogActiveSelf() && top.anims.All(a => a == null || !a.Tween.IsPlaying);
+            quiet = still ? quiet + 1 : 0;
+            yield return null;
+        }
+    }
+
+    /// <summary>Until the screen is on top and settled.</summary>
+    private IEnumerable<string?> SettleOn(UIDialog screen)
+    {
+        foreach (var s in Until(() => ReferenceEquals(Top, screen) && screen.GetDialogActiveSelf(), 240)) yield return s;
+        foreach (var s in Settle()) yield return s;
+    }
+
+    // ---- input ----------------------------------------------------------------------------------
+
+    private static Vector2 Centre(GameObject go) => go.Transform.TransformPoint(go.Transform.Rect.Center);
+
+    private IEnumerable<string?> TapButton(GameObject screen, string name)
+    {
+        var button = screen.FindDeep(name);
+        if (button is null)
+        {
+            world.Log.Warning("ShotTour: no " + name);
+            yield break;
+        }
+        foreach (var s in Tap(button)) yield return s;
+    }
+
+    private IEnumerable<string?> Tap(GameObject target)
+    {
+        var p = Centre(target);
+        input.Enqueue(new PointerMove(p));
+        input.Enqueue(new PointerDown(p));
+        yield return null;
+        yield return null;
+        input.Enqueue(new PointerUp(p));
+        yield return null;
+    }
+
+    /// <summary>The level's answers not yet found, in board order.</summary>
+    private static List<string> Answers(UIGame game) =>
+        game.mWordsBoard?.mWords.Where(w => w != null && !w.GetShowState())
+            .Select(w => string.Concat(w.mWordLetters.Select(l => l.mLetter))).ToList() ?? new List<string>();
+
+    private IEnumerable<string?> SolveRest(UIGame game)
+    {
+        foreach (var word in Answers(game))
+        {
+            foreach (var s in Swipe(game, word)) yield return s;
+            foreach (var s in Wait(0.5f)) yield return s;
+        }
+    }
+
+    /// <summary>A swipe over the pan letters that spell the word, a few frames between letters.</summary>
+    private IEnumerable<string?> Swipe(UIGame game, string word)
+    {
+        var pan = game.mLettersPan;
+        if (pan == null) yield break;
+        var free = new List<CookieLetter>(pan.mCookieLetters);
+        var points = new List<Vector2>();
+        foreach (var ch in word)
+        {
+            var letter = free.FirstOrDefault(l => l != null && l.mLetter == ch.ToString());
+            if (letter == null) yield break;
+            free.Remove(letter);
+            points.Add(Centre(letter.GameObject));
+        }
+        input.Enqueue(new PointerMove(points[0]));
+        input.Enqueue(new PointerDown(points[0]));
+        yield return null;
+        for (int i = 1; i < points.Count; i++)
+            for (int f = 1; f <= 4; f++)
+            {
+                input.Enqueue(new PointerMove(Vector2.Lerp(points[i - 1], points[i], f / 4f)));
+                yield return null;
+            }
+        input.Enqueue(new PointerUp(points[^1]));
+        yield return null;
+    }
+
+    private static int Percent(string text) =>
+        int.TryParse(text.TrimEnd('%'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p) ? p : 0;
+}

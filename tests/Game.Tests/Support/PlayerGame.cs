@@ -1,0 +1,132 @@
+using PantryWords.Engine;
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.Screens;
+using PantryWords.Game.UI;
+
+namespace PantryWords.Game.Tests.Support;
+
+/// <summary>
+/// The whole game as a player meets it: the real loading scene, main scene, screens and pop-ups on a
+/// headless host with a fresh data folder, started up to the settled home screen (the first day's gift
+/// collected). Helpers tap what a player would tap and wait for the animations to end.
+/// </summary>
+public sealed class PlayerGame : IDisposable
+{
+    private readonly TempFolder data = new();
+
+    /// <param name="solvedBefore">Levels 0 .. n − 1 are solved before the main scene reads them.</param>
+    public PlayerGame(string assetRoot, int solvedBefore = 0)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = data.Path }, GameSetup.Configure);
+        if (solvedBefore > 0)
+        {
+            var progress = World.Service<DataGameProgress>();
+            for (int i = 0; i < solvedBefore; i++) progress.CompleteLevel(i);
+        }
+        GameSetup.Start(World);
+        Host.RunUntil(() => World.gUIControl is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), "the home screen shows", 1200);
+        Settle();
+        if (Control.uiDailyGift != null)
+        {
+            Tap(Control.uiDailyGift.GameObject.FindDeep("OKButton")!);
+        }
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public UIControl Control => World.gUIControl!;
+    public UIDialog? Top => World.Service<CurrentTopDialog>().mCurrentTopDialog;
+    public DataGameProgress Progress => World.Service<DataGameProgress>();
+    public UIHome Home => Control.uiHome!;
+    public UIMenu Menu => Control.uiMenu!;
+    public UILevel Level => Control.uiLevel!;
+    public UIGame Game => Control.uiGame!;
+
+    /// <summary>Lets the running entry or closing animations and their end-of-frame steps finish.</summary>
+    public void Settle(float seconds = 1f) => Host.Advance(seconds);
+
+    public void Tap(GameObject target, float settle = 1f)
+    {
+        Host.Click(target);
+        Settle(settle);
+    }
+
+    public GameObject Find(Component under, string name) =>
+        under.GameObject.FindDeep(name) ?? throw new InvalidOperationException($"no '{name}' under {under.GameObject.Name}");
+
+    public void Back(float settle = 1f)
+    {
+        Host.Back();
+        Settle(settle);
+    }
+
+    /// <summary>Play on the home screen, then the wait until the level's letters stand on the circle.</summary>
+    public void PlayFromHome()
+    {
+        Tap(Find(Home, "PlayButton"));
+        Settle(Pan.StartDelay + Pan.MoveSeconds);
+    }
+
+    /// <summary>The menu the way a player first reaches it: a level, its pause pop-up, Quit.</summary>
+    public void OpenMenuFromGame()
+    {
+        Tap(Find(Game, "PauseButton"));
+        Tap(Find(Control.uiPause!, "QuitButton"), 1.5f);
+    }
+
+    /// <summary>Turns the mouse wheel over the menu's list until the item stands well inside the view.</summary>
+    public void ScrollIntoView(GameObject item)
+    {
+        var view = Menu.GameObject.FindDeep("Scroll")!.Transform;
+        bool Inside()
+        {
+            var y = HeadlessHost.CenterOf(item).Y;
+            var local = view.InverseTransformPoint(new System.Numerics.Vector2(0, y)).Y;
+            return local > view.Rect.Y + 120 && local < view.Rect.YMax - 120;
+        }
+        Host.PointerMove(HeadlessHost.CenterOf(view.GameObject));
+        for (int i = 0; i < 400 && !Inside(); i++)
+        {
+            bool below = HeadlessHost.CenterOf(item).Y < HeadlessHost.CenterOf(view.GameObject).Y;
+            Host.Input.Enqueue(new Wheel(below ? -1 : 1));
+            Host.RunFrame();
+        }
+        Settle(0.2f);
+    }
+
+    public UIMenuItem PackItem(int pack) =>
+        Menu.mMenuChapters.SelectMany(c => c.mMenuItems).Single(i => i.mLevelsData[0] == pack * DataGameProgress.LevelsPerPack);
+
+    public List<UILevelItem> LevelItems => Level.levelChapters.Single().mLevleItems;
+
+    /// <summary>The level's answers not yet found, in board order.</summary>
+    public List<string> OpenAnswers() =>
+        Game.mWordsBoard!.mWords.Where(w => !w.GetShowState()).Select(w => string.Concat(w.mWordLetters.Select(l => l.mLetter))).ToList();
+
+    /// <summary>Drags across one pan letter per character of the word, as a player spells it.</summary>
+    public void Swipe(string word)
+    {
+        var free = new List<CookieLetter>(Game.mLettersPan!.mCookieLetters);
+        var path = new List<GameObject>();
+        foreach (var ch in word)
+        {
+            var letter = free.First(l => l.mLetter == ch.ToString());
+            free.Remove(letter);
+            path.Add(letter.GameObject);
+        }
+        Host.DragThrough(path, 4);
+        Settle(0.6f);
+    }
+
+    public void SolveByDragging()
+    {
+        foreach (var word in OpenAnswers()) Swipe(word);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        data.Dispose();
+    }
+}
