@@ -45,10 +45,11 @@ public class ExecutableTests
         var run = Executable.Run(new[] { "--help" }, env => env.Remove("DISPLAY"));
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--params", "--windowed-size", "--fullscreen" })
+        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--params", "--windowed-size", "--fullscreen", "--shots" })
             Assert.Contains(option, run.StdOut);
         // The developer options stay out of the player's way.
         Assert.DoesNotContain("--measure", run.StdOut);
+        Assert.DoesNotContain("--layout-dump", run.StdOut); // a testing aid, not for players
     }
 
     [SkippableFact]

@@ -9,11 +9,16 @@ public partial class UITipVideoAddHints : UIFloatDialog
     {
         if (chosen) return;
         chosen = true;
+        // The notice opens once this offer has closed, so it floats over the screen beneath rather than
+        // over a dialog about to vanish (which left that screen thinking nothing was open over it).
+        afterCloseCallback = () =>
+        {
+            var control = World.gUIControl;
+            if (control == null) return;
+            if (World.Singleton<AdSdk>()?.canWatchVideo() == true) control.ShowVideoOpen();
+            else control.ShowVideoUnavailable();
+        };
         Close(true);
-        var control = World.gUIControl;
-        if (control == null) return;
-        if (World.Singleton<AdSdk>()?.canWatchVideo() == true) control.ShowVideoOpen();
-        else control.ShowVideoUnavailable();
     }
 
     public void NoThanks() => BackKey();

@@ -79,6 +79,9 @@ public static class GameScreenTemplate
         UiKit.Image(world, "Tray", panGo.Transform, "pan", Vector2.Zero, new Vector2(500, 500));
         var line = BuildLineDrawer(world, "Line", panGo.Transform, "line_trace");
         var letters = UiKit.Node(world, "Letters", panGo.Transform, Vector2.Zero, Vector2.Zero);
+        // The circle and the cookies are laid out in the letters' own units; a larger cookie reads better on
+        // the desktop and still leaves the tray's rim free (radius 150 × 1.2 + half a cookie < 250).
+        letters.Transform.LocalScale = new Vector3(LetterScale, LetterScale, 1);
         var pan = panGo.AddComponent<Pan>();
         pan.mBoard = board;
         pan.mLineDrawer = line;
@@ -111,6 +114,8 @@ public static class GameScreenTemplate
         a.Duration = PartSwapSeconds;
         a.KeepInitialValue = true;
     }
+
+    public const float LetterScale = 1.2f;
 
     public static LineDrawer BuildLineDrawer(World world, string name, Transform parent, string traceTexture)
     {

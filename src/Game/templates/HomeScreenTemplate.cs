@@ -11,21 +11,21 @@ public static class HomeScreenTemplate
 
         var content = UiKit.Stretch(world, "Content", t);
         var c = content.Transform;
-        var rays = UiKit.Image(world, "Rays", c, "rays", new Vector2(0, 300), new Vector2(820, 820), color: new Color(1, 0.92f, 0.7f, 0.55f));
+        var rays = UiKit.Image(world, "Rays", c, "rays", new Vector2(0, 320), new Vector2(820, 820), color: new Color(1, 0.92f, 0.7f, 0.55f));
         rays.GameObject.AddComponent<Spin>();
-        UiKit.Image(world, "Logo", c, "logo", new Vector2(0, 300), new Vector2(600, 260));
+        UiKit.Image(world, "Logo", c, "logo", new Vector2(0, 320), new Vector2(600, 260));
 
-        var play = UiKit.Button<UIButton>(world, "PlayButton", c, "btn_green", "Play", new Vector2(0, -90), new Vector2(460, 156), 80);
+        var play = UiKit.Button<UIButton>(world, "PlayButton", c, "btn_green", "Play", new Vector2(0, -40), new Vector2(460, 156), 80);
         play.OnClick.AddListener(home.Play);
 
-        var daily = UiKit.Button<UIButton>(world, "DailyButton", c, "btn_orange", null, new Vector2(0, -270), new Vector2(380, 116));
+        var daily = UiKit.Button<UIButton>(world, "DailyButton", c, "btn_orange", null, new Vector2(0, -220), new Vector2(380, 116));
         UiKit.Image(world, "Icon", daily.Transform, "icon_calendar", new Vector2(-84, 4), new Vector2(66, 66));
         UiKit.Label(world, "Text", daily.Transform, "Daily", new Vector2(28, 4), new Vector2(150, 80), 50, Palette.TextOnButton, Palette.ButtonOutline);
         daily.OnClick.AddListener(home.ShowDaily);
 
-        var video = UiKit.RoundButton<UIButton>(world, "VideoButton", c, "btn_round_pink", "icon_video", new Vector2(0, -455), 120);
+        var video = UiKit.RoundButton<UIButton>(world, "VideoButton", c, "btn_round_pink", "icon_video", new Vector2(0, -420), 120);
         video.OnClick.AddListener(home.WatchAds);
-        UiKit.Label(world, "VideoCaption", c, "Free coins", new Vector2(0, -548), new Vector2(320, 56), 38, Palette.Chocolate, Palette.Cream);
+        UiKit.Label(world, "VideoCaption", c, "Free coins", new Vector2(0, -512), new Vector2(320, 56), 38, Palette.Chocolate, Palette.Cream);
 
         var header = ScreenKit.HeaderRow(world, t, plate: false);
         var gear = UiKit.RoundButton<UIButton>(world, "OptionButton", header.Transform, "btn_round_orange", "icon_gear", new Vector2(-278, 0), 104);

@@ -23,7 +23,27 @@ public sealed class ShotTour
     public List<string> Shots { get; } = new();
 
     private UIControl? Control => world.gUIControl;
-    private UIDialog? Top => world.Service<CurrentTopDialog>().mCurrentTopDialog;
+    /// <summary>
+    /// The dialog drawn on top: the last active one under the canvas (pop-ups come after the screens).
+    /// The controller's top dialog can lag behind it: a notice opened by a pop-up that is still closing
+    /// leaves the screen as the top one when that pop-up finishes.
+    /// </summary>
+    public UIDialog? OnScreenTop
+    {
+        get
+        {
+            var canvas = Control?.canvas;
+            if (canvas == null) return world.Service<CurrentTopDialog>().mCurrentTopDialog;
+            for (int i = canvas.Transform.ChildCount - 1; i >= 0; i--)
+            {
+                var child = canvas.Transform.GetChild(i).GameObject;
+                if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<UIDialog>() is { } d && d != null) return d;
+            }
+            return null;
+        }
+    }
+
+    private UIDialog? Top => OnScreenTop;
     private DataGameProgress Progress => world.Service<DataGameProgress>();
 
     public IEnumerable<string?> Run()

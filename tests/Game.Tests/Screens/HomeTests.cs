@@ -55,3 +55,26 @@ public sealed class HomeTests : IClassFixture<LevelWordsFixture>
         Assert.Same(home, game.Top);
     }
 }
+
+public sealed class VideoOfferTests : IClassFixture<PantryWords.Game.Tests.Support.LevelWordsFixture>
+{
+    private readonly PantryWords.Game.Tests.Support.LevelWordsFixture assets;
+
+    public VideoOfferTests(PantryWords.Game.Tests.Support.LevelWordsFixture assets) { this.assets = assets; }
+
+    [Fact]
+    public void TheNoVideoNoticeFloatsOverHomeSoBackClosesOnlyTheNotice()
+    {
+        using var game = new PantryWords.Game.Tests.Support.PlayerGame(assets.AssetRoot);
+        game.Tap(game.Find(game.Home, "Plus"));
+        var offer = Assert.IsType<PantryWords.Game.Screens.UITipVideoAddHints>(game.Top);
+        game.Tap(game.Find(offer, "WatchButton"));
+        var notice = Assert.IsType<PantryWords.Game.Screens.UITipVideoUnavailable>(game.Top);
+        Assert.Contains(notice, game.Home.GetFloatSonDialog());
+
+        game.Back();
+        Assert.True(notice == null, "back closes the notice");
+        Assert.Same(game.Home, game.Top);
+        Assert.True(game.World.FindFirst<PantryWords.Game.Screens.UIQuitWindow>() is null, "the same back press must not also start the quit flow");
+    }
+}

@@ -16,9 +16,10 @@ public sealed class PlayerGame : IDisposable
     private readonly TempFolder data = new();
 
     /// <param name="solvedBefore">Levels 0 .. n − 1 are solved before the main scene reads them.</param>
-    public PlayerGame(string assetRoot, int solvedBefore = 0)
+    /// <param name="draw">Walk the drawing code every frame (off only for long runs where drawing is not under test).</param>
+    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true)
     {
-        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = data.Path }, GameSetup.Configure);
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = data.Path, Draw = draw }, GameSetup.Configure);
         if (solvedBefore > 0)
         {
             var progress = World.Service<DataGameProgress>();

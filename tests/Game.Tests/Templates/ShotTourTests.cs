@@ -1,0 +1,43 @@
+using PantryWords.Engine;
+using PantryWords.Game.Templates;
+using PantryWords.Game.Tests.Support;
+
+namespace PantryWords.Game.Tests.Templates;
+
+public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
+{
+    private readonly LevelWordsFixture assets;
+
+    public ShotTourTests(LevelWordsFixture assets) { this.assets = assets; }
+
+    // The tour drives the real game; a screen or pop-up that stops appearing where the tour expects it
+    // shows up here as a missing or misplaced shot, before anyone regenerates the screenshot set.
+    [Fact]
+    public void TheTourReachesEveryScreenAndPopupInOrderWithoutAnError()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost(new HeadlessOptions { AssetRoot = assets.AssetRoot, DataDir = data.Path }, GameSetup.Configure);
+        GameSetup.Start(host.World);
+        var tour = new ShotTour(host.World, host.Input);
+        var seen = new List<(string Shot, string? Top)>();
+        int frames = 0;
+        foreach (var step in tour.Run())
+        {
+            if (step is null) { host.RunFrame(); Assert.True(++frames < 20_000, "the tour does not end"); continue; }
+            var top = tour.OnScreenTop;
+            seen.Add((step, top == null ? null : top.GetType().Name));
+        }
+
+        Assert.Equal(new[]
+        {
+            ("01-loading", (string?)null), ("02-seven-day-gift", "UITipDailyGift"), ("03-home", "UIHome"), ("04-game-guide", "UIGame"),
+            ("05-game-word-and-hint", "UIGame"), ("06-complete-next", "UIComplete"), ("07-pause", "UIPause"), ("08-theme", "UITheme"),
+            ("09-menu", "UIMenu"), ("10-level-list", "UILevel"), ("11-complete-gift", "UITipGetGift"), ("12-options", "UIOption"),
+            ("13-daily", "UIDaily"), ("14-daily-complete", "UITipGetGift"), ("15-solved-task", "UITipSloved"),
+            ("16-video-for-coins", "UITipVideoAddHints"), ("17-video-unavailable", "UITipVideoUnavailable"), ("18-video-open", "UITipVideoOpen"),
+            ("19-rating", "UITipRate"), ("20-more-games", "UIMore"), ("21-quit", "UIQuitWindow"),
+        }, seen);
+        Assert.Equal(seen.Select(s => s.Shot), tour.Shots);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
