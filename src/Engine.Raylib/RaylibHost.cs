@@ -20,6 +20,11 @@ public sealed class RaylibHostOptions
     public Log? Log { get; init; }
     public ISystemClock? SystemClock { get; init; }
     public int? RandomSeed { get; init; }
+    /// <summary>
+    /// The host waits out each frame itself instead of Raylib, so <see cref="RaylibHost.LastFrameWork"/>
+    /// is the frame's work alone, without the wait for the frame rate. For the developer measurements.
+    /// </summary>
+    public bool PaceInHost { get; init; }
 }
 
 /// <summary>Thrown instead of opening a window when there is no display (which would kill the process).</summary>
@@ -111,6 +116,12 @@ public sealed class RaylibHost : IDisposable
     public InputQueue Input { get; } = new();
     public int FramesRun { get; private set; }
 
+    /// <summary>
+    /// Wall time of the last frame's work on this thread: input, <see cref="World.Step"/>, audio, the draw
+    /// walk and the present; the wait for the frame rate is left out only with <see cref="RaylibHostOptions.PaceInHost"/>.
+    /// </summary>
+    public TimeSpan LastFrameWork { get; private set; }
+
     public int WindowWidth => RL.GetScreenWidth();
     public int WindowHeight => RL.GetScreenHeight();
     public Letterbox Letterbox => Letterbox.For(WindowWidth, WindowHeight);
@@ -132,10 +143,11 @@ public sealed class RaylibHost : IDisposable
 
     public void RunFrame()
     {
+        long workStart = Stopwatch.GetTimestamp();
         if (World.TargetFrameRate != appliedFps)
         {
             appliedFps = World.TargetFrameRate;
-            RL.SetTargetFPS(Math.Max(0, appliedFps));
+            RL.SetTargetFPS(Options.PaceInHost ? 0 : Math.Max(0, appliedFps));
         }
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastFrameAt < 0 ? 1f / Math.Max(1, appliedFps > 0 ? appliedFps : 60) : (float)(now - lastFrameAt);
@@ -148,6 +160,21 @@ public sealed class RaylibHost : IDisposable
         World.Audio.Update();
         Draw(screenshotPath: null);
         FramesRun++;
+        LastFrameWork = Stopwatch.GetElapsedTime(workStart);
+        if (Options.PaceInHost) WaitForNextFrame();
+    }
+
+    private double nextFrameAt = -1;
+
+    // Sleeps (costing no CPU) until the next frame is due at the target rate; a late frame starts at once.
+    private void WaitForNextFrame()
+    {
+        if (appliedFps <= 0) return;
+        double period = 1.0 / appliedFps;
+        double now = clock.Elapsed.TotalSeconds;
+        nextFrameAt = nextFrameAt < 0 ? now + period : Math.Max(now, nextFrameAt + period);
+        double wait = nextFrameAt - now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var atMain = ProcessMeter.SinceProcessStart();
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for saved progress and logs (default: $XDG_DATA_HOME/pantry-words or ~/.local/share/pantry-words)",
@@ -70,9 +71,33 @@ public static class Program
         // For driving the window from outside (the end-to-end test): where the buttons and letters are.
         var layoutDump = new Option<string?>("--layout-dump") { Hidden = true, HelpName = "FILE" };
 
+        // Developer options, kept out of --help (README lists them).
+        var measureStartup = new Option<bool>("--measure-startup")
+        {
+            Description = "Print the time from process start to the shown home screen, then exit",
+            Hidden = true,
+        };
+        var measureTracing = new Option<double?>("--measure-tracing")
+        {
+            Description = "Start --measure-level on the game screen, trace a swipe for SECONDS, print per-frame costs, then exit",
+            HelpName = "SECONDS",
+            Hidden = true,
+        };
+        measureTracing.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is double s && !(s > 0 && s <= 3600)) r.AddError("--measure-tracing takes 0 to 3600 seconds");
+        });
+        var measureLevel = new Option<int>("--measure-level")
+        {
+            Description = "The level index --measure-tracing plays (default 600, seven letters)",
+            HelpName = "N",
+            DefaultValueFactory = _ => 600,
+            Hidden = true,
+        };
+
         var root = new RootCommand("Pantry Words: find the words hidden in a tray of letter cookies.")
         {
-            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, shots, layoutDump,
+            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, shots, layoutDump, measureStartup, measureTracing, measureLevel,
         };
         root.SetAction(result =>
         {
@@ -93,6 +118,10 @@ public static class Program
                 Width = size?.Width ?? 540,
                 Height = size?.Height ?? 960,
                 Fullscreen = result.GetValue(fullscreen),
+                MeasureStartup = result.GetValue(measureStartup),
+                MeasureTracingSeconds = result.GetValue(measureTracing),
+                MeasureLevel = result.GetValue(measureLevel),
+                AtMain = atMain,
             });
         });
         return root.Parse(args).Invoke();
@@ -119,6 +148,11 @@ public static class Program
         public int Width { get; init; }
         public int Height { get; init; }
         public bool Fullscreen { get; init; }
+        public bool MeasureStartup { get; init; }
+        public double? MeasureTracingSeconds { get; init; }
+        public int MeasureLevel { get; init; }
+        public TimeSpan AtMain { get; init; }
+        public bool Measuring => MeasureStartup || MeasureTracingSeconds is not null;
     }
 
     private static int Run(LaunchOptions launch)
@@ -153,9 +187,11 @@ public static class Program
                 IconPath = Path.Combine(assets, "Icons", "pantry-words.png"),
                 ClearColor = PantryWords.Game.Templates.Palette.Cream,
                 Log = log,
+                PaceInHost = launch.Measuring,
             });
         }
         catch (DisplayUnavailableException e) { return NoDisplay(log, e.Reason); }
+        var windowOpen = ProcessMeter.SinceProcessStart();
 
         try
         {
@@ -168,6 +204,8 @@ public static class Program
             GameSetup.Configure(world);
             GameSetup.Start(world);
 
+            if (launch.MeasureStartup) return Measure.Startup(host, log, launch.AtMain, windowOpen);
+            if (launch.MeasureTracingSeconds is double seconds) return Measure.Tracing(host, log, seconds, launch.MeasureLevel);
             if (launch.ShotsDir is string dir) return RunTour(host, log, dir, launch.DataDir);
             if (launch.LayoutDump is string dump) RunWithDump(host, launch.Frames, dump);
             else host.Run(launch.Frames);

@@ -74,13 +74,47 @@ public class ExecutableTests
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--params", "--windowed-size", "--fullscreen", "--shots" })
             Assert.Contains(option, run.StdOut);
+        // The developer options stay out of the player's way.
+        Assert.DoesNotContain("--measure", run.StdOut);
         Assert.DoesNotContain("--layout-dump", run.StdOut); // a testing aid, not for players
+    }
+
+    [SkippableFact]
+    public void TheStartUpMeasureWaitsForTheShownHomeScreenAndExits0()
+    {
+        TestDisplay.Require();
+        using var dir = new TempDir();
+
+        var run = Executable.Run(new[] { "--measure-startup", "--data-dir", dir.File("data") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
+        var m = System.Text.RegularExpressions.Regex.Match(run.StdOut, @"^home shown after (\d+) ms \((\d+) frames;", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(m.Success, run.StdOut);
+        // Home's entry animations alone take over half a second of 60 Hz frames.
+        Assert.InRange(int.Parse(m.Groups[2].Value), 30, 10_000);
+        Assert.InRange(int.Parse(m.Groups[1].Value), 500, 60_000);
+        Assert.Contains("Measure: home shown after", File.ReadAllText(Path.Combine(dir.File("data"), "pantry-words.log")));
+    }
+
+    [SkippableFact]
+    public void TheTracingMeasurePlaysTheLevelsLettersAndReportsTheFrames()
+    {
+        TestDisplay.Require();
+        using var dir = new TempDir();
+
+        var run = Executable.Run(new[] { "--measure-tracing", "1", "--measure-level", "0", "--data-dir", dir.File("data") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.Matches(@"tracing level 0 \(3 letters, chain of [1-3] at the end\): \d+ frames", run.StdOut);
+        Assert.Matches(@"game main thread, CPU: +median \d+\.\d+ ms, p99 \d+\.\d+ ms", run.StdOut);
+        Assert.Matches(@"peak memory \d+\.\d MB", run.StdOut);
     }
 
     [Theory]
     [InlineData("--windowed-size", "540by960")]
     [InlineData("--windowed-size", "20x20")]
     [InlineData("--frames", "0")]
+    [InlineData("--measure-tracing", "0")]
     [InlineData("--params", "ftp://example.com/p.json")]
     public void BadOptionsAreRefusedBeforeAnyWindowOpens(string option, string value)
     {

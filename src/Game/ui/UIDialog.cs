@@ -24,6 +24,9 @@ public class UIDialog : Component
     public Callback? afterCloseCallback { get; set; }
     public Callback? afterJumpToCallback { get; set; }
 
+    /// <summary>How many times the after-show point has run: a show whose entry animations are done.</summary>
+    public int AfterShowReached { get; private set; }
+
     protected CurrentTopDialog TopDialog => World.Service<CurrentTopDialog>();
 
     /// <summary>
@@ -208,6 +211,7 @@ public class UIDialog : Component
         yield return new WaitForEndOfFrame();
         RunOnce(() => afterShowCallback, () => afterShowCallback = null);
         AfterShow();
+        AfterShowReached++;
     }
 
     /// <summary>The first non-empty entry at or below the index, its delay forced to 0.</summary>

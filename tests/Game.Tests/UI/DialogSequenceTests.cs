@@ -51,6 +51,27 @@ public sealed class DialogSequenceTests
         Assert.Equal(0f, DialogKit.Progress(screen, 0));
     }
 
+    [Fact]
+    public void TheAfterShowCountMovesOnlyWhenAShowHasFinishedItsEntryAnimations()
+    {
+        using var kit = new DialogKit();
+        var screen = kit.Screen("S", D1, D2);
+        screen.Show(true);
+        kit.Host.RunUntil(() => DialogKit.Progress(screen, 1) > 0.5f, "second animation half way");
+        Assert.Equal(0, screen.AfterShowReached);
+
+        kit.Host.RunUntil(() => screen.AfterShowReached == 1, "after-show");
+        Assert.Equal(new[] { "before", "after" }, screen.Trace.Names);
+        Assert.Equal(1f, DialogKit.Progress(screen, 1));
+
+        screen.Close(true);
+        kit.Host.RunUntil(() => !screen.GetDialogActiveSelf(), "closed");
+        Assert.Equal(1, screen.AfterShowReached);
+        screen.Show(false);
+        kit.Host.RunFrame();
+        Assert.Equal(2, screen.AfterShowReached);
+    }
+
     [Theory]
     [InlineData(new float[0], true)]
     [InlineData(new[] { D1, D2 }, false)]

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using PantryWords.Engine;
+using PantryWords.Engine.Raylib;
+using PantryWords.Game.Platform;
+using PantryWords.Game.Templates;
+using PantryWords.Game.UI;
+
+namespace PantryWords;
+
+/// <summary>
+/// The developer measurements of the window build (--measure-startup, --measure-tracing): they drive
+/// the real game in its window, print their figures on stdout (and into the log) and end the run.
+/// </summary>
+internal static class Measure
+{
+    // Far beyond any sane start; a run that never gets there fails rather than hang.
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(30);
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>Runs frames until home is shown; prints the time since the process started.</summary>
+    public static int Startup(RaylibHost host, Log log, TimeSpan atMain, TimeSpan windowOpen)
+    {
+        var world = host.World;
+        var waited = Stopwatch.StartNew();
+        TimeSpan? mainScene = null;
+        var frames = new List<(int Frame, string Scene, double Ms)>();
+        while (!MeasureProbe.HomeShown(world))
+        {
+            if (host.ShouldEnd || waited.Elapsed > Budget) return Fail(log, "the home screen was never shown");
+            host.RunFrame();
+            frames.Add((host.FramesRun, world.Scenes.ActiveScene ?? "", host.LastFrameWork.TotalMilliseconds));
+            if (mainScene is null && world.Scenes.ActiveScene == Scenes.MainScene) mainScene = ProcessMeter.SinceProcessStart();
+        }
+        var shown = ProcessMeter.SinceProcessStart();
+        Report(log, string.Format(Inv, "home shown after {0:0} ms ({1} frames; Main entered at {2:0} ms, window open at {3:0} ms, main scene at {4:0} ms); peak memory {5}",
+            shown.TotalMilliseconds, host.FramesRun, atMain.TotalMilliseconds, windowOpen.TotalMilliseconds,
+            (mainScene ?? shown).TotalMilliseconds, PeakMemory()));
+        Report(log, string.Format(Inv, "  frame work {0:0} ms in all; slowest: {1}", frames.Sum(f => f.Ms),
+            string.Join(", ", frames.OrderByDescending(f => f.Ms).Take(5).Select(f => string.Format(Inv, "#{0} {1} {2:0} ms", f.Frame, f.Scene, f.Ms)))));
+        return Program.ExitOk;
+    }
+
+    /// <summary>Starts the level on the game screen, traces a swipe for the given seconds and prints per-frame costs.</summary>
+    public static int Tracing(RaylibHost host, Log log, double seconds, int levelIndex)
+    {
+        var world = host.World;
+        var run = new TracingRun(world, levelIndex);
+        var work = new List<double>();
+        var threadCpu = new List<double>();
+        var processCpu = new List<double>();
+        var waited = Stopwatch.StartNew();
+        Stopwatch? tracing = null;
+        int collections = 0;
+        while (tracing is null || tracing.Elapsed.TotalSeconds < seconds)
+        {
+            if (host.ShouldEnd || run.Phase == TracingRun.Step.Failed || (tracing is null && waited.Elapsed > Budget))
+                return Fail(log, "the game screen was never ready to trace (phase " + run.Phase + ")");
+            bool traced = run.BeforeFrame(host.Input);
+            var thread0 = ProcessMeter.ThreadCpuTime();
+            var process0 = ProcessMeter.ProcessCpuTime();
+            host.RunFrame();
+            if (!traced) continue;
+            if (tracing is null) { tracing = Stopwatch.StartNew(); collections = GC.CollectionCount(0); }
+            work.Add(host.LastFrameWork.TotalMilliseconds);
+            threadCpu.Add((ProcessMeter.ThreadCpuTime() - thread0).TotalMilliseconds);
+            processCpu.Add((ProcessMeter.ProcessCpuTime() - process0).TotalMilliseconds);
+        }
+        var chain = world.gUIControl?.uiGame?.mLettersPan?.mLinePositions.Count ?? 0;
+        Report(log, string.Format(Inv, "tracing level {0} ({1} letters, chain of {2} at the end): {3} frames in {4:0.0} s, {5} garbage collections",
+            levelIndex, run.LetterCount, chain, work.Count, tracing.Elapsed.TotalSeconds, GC.CollectionCount(0) - collections));
+        // The first second is warm-up: the swipe code's first runs through the JIT, the line's first upload.
+        int warm = Math.Min(WarmUpFrames, work.Count / 2);
+        Report(log, string.Format(Inv, "  after the first {0} frames (all frames in brackets):", warm));
+        Report(log, "  game main thread, wall (input, step, draw walk, present): " + Stats(work, warm));
+        Report(log, "  game main thread, CPU:                                   " + Stats(threadCpu, warm));
+        Report(log, "  whole process incl. software GL, CPU per frame:          " + Stats(processCpu, warm));
+        Report(log, "  slowest main-thread CPU frames: " + string.Join(", ", threadCpu.Select((v, i) => (v, i))
+            .OrderByDescending(x => x.v).Take(8).Select(x => string.Format(Inv, "#{0} {1:0.0} ms", x.i, x.v))));
+        Report(log, "  peak memory " + PeakMemory());
+        return Program.ExitOk;
+    }
+
+    private const int WarmUpFrames = 60;
+
+    private static string Stats(IReadOnlyList<double> ms, int skip)
+    {
+        var steady = ms.Skip(skip).ToList();
+        return string.Format(Inv, "median {0:0.00} ms, p99 {1:0.00} ms, max {2:0.00} ms (median {3:0.00}, p99 {4:0.00}, max {5:0.00})",
+            ProcessMeter.Median(steady), ProcessMeter.Percentile(steady, 99), steady.DefaultIfEmpty(double.NaN).Max(),
+            ProcessMeter.Median(ms), ProcessMeter.Percentile(ms, 99), ms.DefaultIfEmpty(double.NaN).Max());
+    }
+
+    public static string PeakMemory() =>
+        ProcessMeter.PeakResidentMegabytes() is double mb ? string.Format(Inv, "{0:0.0} MB (VmHWM)", mb) : "unknown (no /proc)";
+
+    private static void Report(Log log, string line)
+    {
+        log.Info("Measure: " + line);
+        Console.WriteLine(line);
+    }
+
+    private static int Fail(Log log, string why)
+    {
+        log.Error("Measure: " + why);
+        Console.Error.WriteLine("Measurement failed: " + why);
+        return Program.ExitFailed;
+    }
+}
