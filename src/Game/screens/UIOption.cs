@@ -14,7 +14,8 @@ public partial class UIOption : UIFloatDialog
 
     public void ClickToggleMusic(bool isOn) => SettingsToggles.SetMusic(World, isOn);
 
-    public void Help() { }
+    /// <summary>Opens how to play; a help button that did nothing would look broken.</summary>
+    public void Help() => World.gUIControl?.ShowHelp();
 
     public void FbShare() => World.Service<FBSdk>().Share();
 

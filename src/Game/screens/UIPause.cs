@@ -16,7 +16,8 @@ public partial class UIPause : UIFloatDialog
 
     public void ClickToggleMusic(bool isOn) => SettingsToggles.SetMusic(World, isOn);
 
-    public void Help() { }
+    /// <summary>Opens how to play; a help button that did nothing would look broken.</summary>
+    public void Help() => World.gUIControl?.ShowHelp();
 
     public void ChangeThemes() => World.gUIControl?.ShowTheme();
 

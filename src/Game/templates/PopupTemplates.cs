@@ -18,6 +18,7 @@ public static class PopupTemplates
         r.RegisterTemplate("Prefabs/UIQuitWindow", QuitWindow);
         r.RegisterTemplate("Prefabs/UITipSloved", w => Notice<UITipSloved>(w, "UITipSloved", "Done!", "icon_calendar",
             "You already baked this one today!\nA fresh task comes tomorrow.", d => d.OK));
+        r.RegisterTemplate("Prefabs/UITipHelp", Help);
         r.RegisterTemplate("Prefabs/UITipVideoAddHints", VideoAddHints);
         r.RegisterTemplate("Prefabs/UITipVideoOpen", w => Notice<UITipVideoOpen>(w, "UITipVideoOpen", "Video", "icon_video",
             "Your video is starting.\nWatch it to the end\nfor 5 coins!", d => d.OK));
@@ -190,6 +191,21 @@ public static class PopupTemplates
         UiKit.Image(world, "VideoIcon", panel, "icon_video", new Vector2(60, 112), new Vector2(58, 58));
         PopupKit.Body(world, panel, "Watch a short video\nand earn 5 coins!", new Vector2(0, -20), new Vector2(520, 110));
         PopupKit.Button(world, "WatchButton", panel, "btn_green", "Watch", new Vector2(0, -170), p.Dialog.WatchVideo, new Vector2(300, 104));
+        return p.Root;
+    }
+
+    /// <summary>How to play: the few things a new player needs, mouse and keyboard alike.</summary>
+    private static GameObject Help(World world)
+    {
+        var p = PopupKit.Create<UITipHelp>(world, "UITipHelp", new Vector2(640, 760), "How to Play");
+        var panel = p.PanelT;
+        PopupKit.Body(world, panel,
+            "Drag across the cookies to spell\na word, then let go.\n\n" +
+            "Find every word on the board\nto bake the level.\n\n" +
+            "Hint: 5 coins show one letter.\nShuffle mixes the cookies.\n\n" +
+            "Keyboard: type the letters,\nEnter to try, Backspace to undo,\nSpace to shuffle.",
+            new Vector2(0, 40), new Vector2(580, 520), 32);
+        PopupKit.Button(world, "OKButton", panel, "btn_green", "Got it", new Vector2(0, -290), p.Dialog.OK, new Vector2(280, 100));
         return p.Root;
     }
 

@@ -138,6 +138,11 @@ public sealed class ShotTour
         control.uiHome!.ShowOption();
         foreach (var s in Settle()) yield return s;
         yield return Shot("options");
+        if (control.uiOption != null) control.uiOption.Help();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("help");
+        if (control.uiHelp != null) control.uiHelp.BackKey();
+        foreach (var s in Settle()) yield return s;
         if (control.uiOption != null) control.uiOption.BackKey();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
 

@@ -24,6 +24,7 @@ public sealed class UIControl : Component
     public UITheme? uiTheme;
     public UIComplete? uiComplete;
     public UITipSloved? uiSloved;
+    public UITipHelp? uiHelp;
     public UITipGetGift? uiGetGift;
     public UITipRate? uiRate;
     public UITipVideoAddHints? uiVideoAddHints;
@@ -231,6 +232,14 @@ public sealed class UIControl : Component
         if (uiSloved != null) return;
         uiSloved = Create<UITipSloved>("UITipSloved");
         uiSloved?.Show(true);
+    }
+
+    /// <summary>How to play, from the help buttons; guarded like the other notices.</summary>
+    public void ShowHelp()
+    {
+        if (uiHelp != null) return;
+        uiHelp = Create<UITipHelp>("UITipHelp");
+        uiHelp?.Show(true);
     }
 
     /// <summary><paramref name="cb"/> (may be null) runs when the rating pop-up closes.</summary>

@@ -102,3 +102,34 @@ public sealed class OptionTests : IClassFixture<LevelWordsFixture>
         }
     }
 }
+
+public sealed class HelpTests : IClassFixture<LevelWordsFixture>
+{
+    private readonly LevelWordsFixture assets;
+
+    public HelpTests(LevelWordsFixture assets) { this.assets = assets; }
+
+    [Fact]
+    public void HelpFromOptionsAndPauseExplainsThePlayAndBackReturnsToTheDialog()
+    {
+        using var game = new PlayerGame(assets.AssetRoot);
+        game.Tap(game.Find(game.Home, "OptionButton"));
+        var options = Assert.IsType<UIOption>(game.Top);
+        game.Tap(game.Find(options, "HelpButton"));
+        var help = Assert.IsType<UITipHelp>(game.Top);
+        Assert.Contains("Drag across the cookies", help.GameObject.GetComponentsInChildren<Label>().Select(l => l.Text).First(t => t.Contains("Drag")));
+        game.Control.ShowHelp(); // guarded: a second request while it is open does nothing
+        Assert.Single(game.World.FindAll<UITipHelp>());
+        game.Back();
+        Assert.True(help == null);
+        Assert.Same(options, game.Top);
+
+        game.Back();
+        game.PlayFromHome();
+        game.Tap(game.Find(game.Game, "PauseButton"));
+        game.Tap(game.Find(game.Control.uiPause!, "HelpButton"));
+        Assert.IsType<UITipHelp>(game.Top);
+        game.Tap(game.Find(game.Top!, "OKButton"));
+        Assert.IsType<UIPause>(game.Top);
+    }
+}

@@ -33,9 +33,9 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
             ("01-loading", (string?)null), ("02-seven-day-gift", "UITipDailyGift"), ("03-home", "UIHome"), ("04-game-guide", "UIGame"),
             ("05-game-word-and-hint", "UIGame"), ("06-complete-next", "UIComplete"), ("07-pause", "UIPause"), ("08-theme", "UITheme"),
             ("09-menu", "UIMenu"), ("10-level-list", "UILevel"), ("11-complete-gift", "UITipGetGift"), ("12-options", "UIOption"),
-            ("13-daily", "UIDaily"), ("14-daily-complete", "UITipGetGift"), ("15-solved-task", "UITipSloved"),
-            ("16-video-for-coins", "UITipVideoAddHints"), ("17-video-unavailable", "UITipVideoUnavailable"), ("18-video-open", "UITipVideoOpen"),
-            ("19-rating", "UITipRate"), ("20-more-games", "UIMore"), ("21-quit", "UIQuitWindow"),
+            ("13-help", "UITipHelp"), ("14-daily", "UIDaily"), ("15-daily-complete", "UITipGetGift"), ("16-solved-task", "UITipSloved"),
+            ("17-video-for-coins", "UITipVideoAddHints"), ("18-video-unavailable", "UITipVideoUnavailable"), ("19-video-open", "UITipVideoOpen"), ("20-rating", "UITipRate"),
+            ("21-more-games", "UIMore"), ("22-quit", "UIQuitWindow"),
         }, seen);
         Assert.Equal(seen.Select(s => s.Shot), tour.Shots);
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
