@@ -38,13 +38,16 @@ public sealed class DisplayUnavailableException : Exception
 /// The game in a desktop window: opens it, builds the world with the Raylib loaders, and runs frames:
 /// window keys → input into the queue → <see cref="World.Step"/> with the measured frame time → audio
 /// → draw the tree → present (which also waits for the target frame rate and polls the next events).
-/// One window per process: a host must be disposed (closing its window) before another opens, and
-/// nothing may load onto the GPU after that.
+/// One window per process, created by the first host and kept until the process ends: a later host (a
+/// test after another) takes the same window over once the earlier host is disposed. Creating a second
+/// window after closing the first left the GL functions pointing into an unloaded driver now and then,
+/// which crashed inside window creation.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private static readonly object OpenGate = new();
     private static bool windowOpen;
+    private static bool windowCreated;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
@@ -72,13 +75,27 @@ public sealed class RaylibHost : IDisposable
         Log = options.Log ?? new Log();
         RaylibLog.Attach(Log);
 
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
-        if (!RL.IsWindowReady())
+        int width = Math.Max(90, options.Width), height = Math.Max(160, options.Height);
+        if (!windowCreated)
         {
-            lock (OpenGate) windowOpen = false;
-            RaylibLog.Detach();
-            throw new DisplayUnavailableException("the window could not be created");
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RL.InitWindow(width, height, options.Title);
+            if (!RL.IsWindowReady())
+            {
+                lock (OpenGate) windowOpen = false;
+                RaylibLog.Detach();
+                throw new DisplayUnavailableException("the window could not be created");
+            }
+            windowCreated = true;
+        }
+        else
+        {
+            // The window an earlier host left hidden: shown again at this host's size and title.
+            if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            RL.SetWindowSize(width, height);
+            RL.SetWindowTitle(options.Title);
+            RL.PollInputEvents();
         }
         // Escape is the game's back key, never "close the window".
         RL.SetExitKey(KeyboardKey.Null);
@@ -326,7 +343,8 @@ public sealed class RaylibHost : IDisposable
         // Everything on the GPU goes before the context does.
         fonts.Shutdown();
         textures.Shutdown();
-        RL.CloseWindow();
+        // The window itself stays, hidden, for the rest of the process (see the class remarks).
+        RL.SetWindowState(ConfigFlags.HiddenWindow);
         RaylibLog.Detach();
         lock (OpenGate) windowOpen = false;
     }
