@@ -30,7 +30,15 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(Log log)
     {
         this.log = log;
-        IsReady = AudioDevice.Open();
+        try
+        {
+            RL.InitAudioDevice();
+            IsReady = RL.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            IsReady = false;
+        }
         if (!IsReady) log.Warning("Audio: no sound device; the game runs silent");
     }
 
@@ -159,38 +167,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         music.Clear();
         effects.Clear();
         musicPlaying.Clear();
-        // The device itself stays open for the process (see AudioDevice).
+        RL.CloseAudioDevice();
         IsReady = false;
-    }
-}
-
-/// <summary>
-/// The sound device, opened once per process and never closed: closing the device and opening it again
-/// in the same process (a second window host, a test after another) crashed the audio library's mixing
-/// thread. It is the process's one native device, so it is the one piece of audio state kept static.
-/// </summary>
-internal static class AudioDevice
-{
-    private static readonly object Gate = new();
-    private static bool tried;
-    private static bool ready;
-
-    public static bool Open()
-    {
-        lock (Gate)
-        {
-            if (tried) return ready;
-            tried = true;
-            try
-            {
-                RL.InitAudioDevice();
-                ready = RL.IsAudioDeviceReady();
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                ready = false;
-            }
-            return ready;
-        }
     }
 }
