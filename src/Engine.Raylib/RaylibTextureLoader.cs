@@ -48,6 +48,9 @@ public sealed class RaylibTextureLoader : ITextureLoader
             log.Error($"Textures: '{name}' could not be decoded as {type}");
             return null;
         }
+        // Mipmaps made here on the CPU and uploaded with the image: asking the GL for them instead cost
+        // llvmpipe a shader compile per new texture shape (up to 0.1 s each, most of the start-up's texture time).
+        RL.ImageMipmaps(ref image);
         try { return Upload(image, name); }
         finally { RL.UnloadImage(image); }
     }
@@ -64,7 +67,7 @@ public sealed class RaylibTextureLoader : ITextureLoader
         }
         // Sprites are mostly drawn smaller than their pixels (the canvas shrinks to the window), so
         // mipmaps keep them smooth instead of grainy.
-        RL.GenTextureMipmaps(ref tex);
+        if (tex.Mipmaps <= 1) RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         int id = ++next;
