@@ -32,7 +32,7 @@ public sealed class DamagedRecordsTests : IClassFixture<LevelWordsFixture>
         host.World.Prefs.Save();
 
         GameSetup.Start(host.World);
-        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 20000);
+        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 120);
         var w = host.World;
         Assert.Equal(200, w.Service<DataUser>().GetUserCoins());
         Assert.True(w.Service<DataSetting>().GetGameMusic());

@@ -14,7 +14,7 @@ public sealed class StartUpTests : IClassFixture<LevelWordsFixture>
     private static void StartToMainScene(HeadlessHost host)
     {
         GameSetup.Start(host.World);
-        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 20000);
+        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 120);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class UILoadingSceneTests : IClassFixture<LevelWordsFixture>
         using var host = StartLoading();
         int activations = 0;
         host.World.Scenes.SceneActivated += name => { if (name == "MainScene") activations++; };
-        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 20000);
+        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 120);
         host.RunFrames(30);
         Assert.Equal(1, activations);
         Assert.Equal(1, host.Log.Texts.Count(t => t == "Load MainScene Complete!"));
@@ -97,7 +97,7 @@ public sealed class UILoadingSceneTests : IClassFixture<LevelWordsFixture>
         using (var first = new HeadlessHost(new HeadlessOptions { AssetRoot = assets.AssetRoot, DataDir = data.Path }, GameSetup.Configure))
         {
             GameSetup.Start(first.World);
-            first.RunUntil(() => first.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 20000);
+            first.RunUntil(() => first.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 120);
         }
         List<string> before;
         using (var reader = new HeadlessHost(new HeadlessOptions { DataDir = data.Path }))
@@ -106,7 +106,7 @@ public sealed class UILoadingSceneTests : IClassFixture<LevelWordsFixture>
         using var shortList = LevelWordsFixture.WithWordsText("OAT,TOO\nBUN,NUB\n");
         using var host = new HeadlessHost(new HeadlessOptions { AssetRoot = shortList.Path, DataDir = data.Path }, GameSetup.Configure);
         GameSetup.Start(host.World);
-        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 20000);
+        host.RunUntil(() => host.World.Scenes.ActiveScene == "MainScene", "the main scene is active", 120);
         var progress = host.World.Service<DataGameProgress>();
         Assert.Equal(new[] { "OAT", "TOO" }, progress.GetDataLevel(0).words);
         Assert.Equal(before, progress.GetDataLevel(10).words);
