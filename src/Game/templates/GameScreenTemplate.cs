@@ -146,7 +146,7 @@ public static class GameScreenTemplate
         var go = new GameObject(world, "PlayGuide", root);
         go.Transform.Stretch();
         var line = BuildLineDrawer(world, "GuideLine", go.Transform, "line_new");
-        if (line.mLineRenderer != null) line.mLineRenderer.Color = Color.White.WithAlpha(0.75f);
+        if (line.mLineRenderer != null) line.mLineRenderer.Color = Color.White.WithAlpha(0.55f); // see-through, so the letters under it stay readable
 
         var handSprite = UiKit.UiSprite(world, "hand");
         var hand = UiKit.Image(world, "Hand", go.Transform, "hand", Vector2.Zero, handSprite?.NativeSize ?? new Vector2(110, 130));
