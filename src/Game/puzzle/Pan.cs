@@ -68,11 +68,14 @@ public sealed partial class Pan : Component
         mCookieLetters = shuffled;
     }
 
-    /// <summary>Letter i goes to angle 360/n·i + 90° on the circle around the pan's centre.</summary>
-    public static Vector3 CirclePosition(int index, int count)
+    /// <summary>
+    /// Letter i goes to angle 360/n·i + 90° on a circle around the centre: the first at the top, the rest
+    /// counter-clockwise (the pan's radius unless told; the level list's small trays use their own).
+    /// </summary>
+    public static Vector3 CirclePosition(int index, int count, float radius = Radius)
     {
         double theta = (360.0 / count * index + 90.0) * Math.PI / 180.0;
-        return new Vector3((float)(Radius * Math.Cos(theta)), (float)(Radius * Math.Sin(theta)), 0f);
+        return new Vector3((float)(radius * Math.Cos(theta)), (float)(radius * Math.Sin(theta)), 0f);
     }
 
     public void PutCookies(float duration, Callback? cb)

@@ -85,9 +85,7 @@ public sealed class UILevelItem : Component
         for (int i = 0; i < n; i++)
         {
             var t = mCookieLetters[i].Transform;
-            double theta = (360.0 / n * i + 90) * Math.PI / 180;
-            var to = t.LocalPosition + new Vector3((float)(LetterRadius * Math.Cos(theta)), (float)(LetterRadius * Math.Sin(theta)), 0);
-            t.TweenLocalMove(to, SpreadDuration);
+            t.TweenLocalMove(t.LocalPosition + Pan.CirclePosition(i, n, LetterRadius), SpreadDuration);
         }
     }
 

@@ -5,15 +5,7 @@ public partial class UIMore : UIFloatDialog
 {
     public override void DoAfterClose()
     {
-        if (floatParentDialog != null)
-        {
-            TopDialog.mCurrentTopDialog = floatParentDialog;
-            floatParentDialog.SignOutFloatSonDialog(this);
-        }
-        var cb = afterCloseCallback;
-        afterCloseCallback = null;
-        cb?.Invoke();
-        AfterClose();
+        FinishClose();
         GameObject.SetActive(false);
     }
 }

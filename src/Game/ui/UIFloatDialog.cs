@@ -34,6 +34,16 @@ public class UIFloatDialog : UIDialog
 
     public override void DoAfterClose()
     {
+        FinishClose();
+        World.Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// The close's hand-back, shared with pop-ups that outlive their close: the float parent becomes the top
+    /// dialog again and lets this one go, then the one-shot hook and <see cref="UIDialog.AfterClose"/> run.
+    /// </summary>
+    protected void FinishClose()
+    {
         if (floatParentDialog != null)
         {
             TopDialog.mCurrentTopDialog = floatParentDialog;
@@ -43,7 +53,6 @@ public class UIFloatDialog : UIDialog
         afterCloseCallback = null;
         cb?.Invoke();
         AfterClose();
-        World.Destroy(GameObject);
     }
 
     public override void JumpTo(UIDialog targetdialog) => CloseFloatBrotherDialogToJump(targetdialog);
