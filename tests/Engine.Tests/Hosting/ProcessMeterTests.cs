@@ -49,13 +49,15 @@ public sealed class ProcessMeterTests
     public void ThreadCpuCountsWorkFinerThanASchedulerTickAndNotSleep()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var before = ProcessMeter.ThreadCpuTime();
+        // The process clock's window encloses the thread clock's, so it has seen at least the thread's work.
         var processBefore = ProcessMeter.ProcessCpuTime();
+        var before = ProcessMeter.ThreadCpuTime();
         var wall = Spin(TimeSpan.FromMilliseconds(2));
         var busy = ProcessMeter.ThreadCpuTime() - before;
+        var processBusy = ProcessMeter.ProcessCpuTime() - processBefore;
         // 2 ms of work is seen (at most the wall time it took); a tick-counted clock mostly says 0 or 10 ms.
         Assert.InRange(busy.TotalMilliseconds, 0.01, wall.TotalMilliseconds + 0.5);
-        Assert.True(ProcessMeter.ProcessCpuTime() - processBefore >= busy);
+        Assert.True(processBusy >= busy, $"process {processBusy.TotalMilliseconds} ms < thread {busy.TotalMilliseconds} ms");
 
         before = ProcessMeter.ThreadCpuTime();
         Thread.Sleep(60);
