@@ -25,6 +25,12 @@ public sealed class RaylibHostOptions
     /// is the frame's work alone, without the wait for the frame rate. For the developer measurements.
     /// </summary>
     public bool PaceInHost { get; init; }
+    /// <summary>Open where the last run closed (<see cref="WindowMemory"/>) and remember the window at the end.</summary>
+    public bool RememberWindow { get; init; }
+    /// <summary>Width and Height were asked for explicitly, so they win over the remembered size.</summary>
+    public bool SizeGiven { get; init; }
+    public int MinWidth { get; init; } = 288;
+    public int MinHeight { get; init; } = 512;
 }
 
 /// <summary>Thrown instead of opening a window when there is no display (which would kill the process).</summary>
@@ -75,7 +81,9 @@ public sealed class RaylibHost : IDisposable
         Log = options.Log ?? new Log();
         RaylibLog.Attach(Log);
 
-        int width = Math.Max(90, options.Width), height = Math.Max(160, options.Height);
+        var remembered = options.RememberWindow && !options.SizeGiven ? WindowMemory.Load(options.DataDir, Log) : null;
+        int width = Math.Max(options.MinWidth, remembered?.Width ?? options.Width);
+        int height = Math.Max(options.MinHeight, remembered?.Height ?? options.Height);
         if (!windowCreated)
         {
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -100,7 +108,9 @@ public sealed class RaylibHost : IDisposable
         // Escape is the game's back key, never "close the window".
         RL.SetExitKey(KeyboardKey.Null);
         SetIcon(options.IconPath);
-        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        if (remembered is not null) Restore(remembered);
+        if (options.Fullscreen || (remembered?.Fullscreen ?? false)) RL.ToggleBorderlessWindowed();
 
         textures = new RaylibTextureLoader(Log);
         fonts = new RaylibFonts(Log);
@@ -332,10 +342,34 @@ public sealed class RaylibHost : IDisposable
         RL.UnloadImage(image);
     }
 
+    private void Restore(WindowPlacement saved)
+    {
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        var fit = WindowMemory.Fit(saved, monitors, Options.MinWidth, Options.MinHeight);
+        RL.SetWindowSize(fit.Width, fit.Height);
+        RL.SetWindowPosition(fit.X, fit.Y);
+        RL.PollInputEvents();
+    }
+
+    private void Remember()
+    {
+        bool fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Leaving borderless mode puts back the windowed size and place, which is what is worth keeping.
+        if (fullscreen) { RL.ToggleBorderlessWindowed(); RL.PollInputEvents(); }
+        var at = RL.GetWindowPosition();
+        WindowMemory.Save(Options.DataDir, new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), fullscreen), Log);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        if (Options.RememberWindow) Remember();
         World.BeginQuit();
         try { World.Prefs.Save(); } catch (Exception e) { Log.Error($"Saving prefs on exit failed: {e.Message}"); }
         World.Dispose();

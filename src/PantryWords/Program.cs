@@ -117,6 +117,7 @@ public static class Program
                 Params = result.GetValue(parameters),
                 Width = size?.Width ?? 540,
                 Height = size?.Height ?? 960,
+                SizeGiven = size is not null,
                 Fullscreen = result.GetValue(fullscreen),
                 MeasureStartup = result.GetValue(measureStartup),
                 MeasureTracingSeconds = result.GetValue(measureTracing),
@@ -147,6 +148,7 @@ public static class Program
         public ParamsSource? Params { get; init; }
         public int Width { get; init; }
         public int Height { get; init; }
+        public bool SizeGiven { get; init; }
         public bool Fullscreen { get; init; }
         public bool MeasureStartup { get; init; }
         public double? MeasureTracingSeconds { get; init; }
@@ -184,6 +186,9 @@ public static class Program
                 Width = launch.Width,
                 Height = launch.Height,
                 Fullscreen = launch.Fullscreen,
+                SizeGiven = launch.SizeGiven,
+                // Shots and measurements need the same window every time, and must not move the player's.
+                RememberWindow = launch.Screenshot is null && launch.ShotsDir is null && !launch.Measuring,
                 IconPath = Path.Combine(assets, "Icons", "pantry-words.png"),
                 ClearColor = PantryWords.Game.Templates.Palette.Cream,
                 Log = log,
