@@ -1,3 +1,5 @@
+using PantryWords.Game.Templates;
+
 namespace PantryWords.Game;
 
 /// <summary>

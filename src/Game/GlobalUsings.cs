@@ -1,11 +1,2 @@
 global using System.Numerics;
 global using PantryWords.Engine;
-global using PantryWords.Game.Ads;
-global using PantryWords.Game.Data;
-global using PantryWords.Game.Platform;
-global using PantryWords.Game.Puzzle;
-global using PantryWords.Game.Screens;
-global using PantryWords.Game.SelfAds;
-global using PantryWords.Game.Services;
-global using PantryWords.Game.Templates;
-global using PantryWords.Game.UI;

@@ -1,3 +1,7 @@
+using PantryWords.Game.Platform;
+using PantryWords.Game.Screens;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Ads;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using PantryWords.Game.Puzzle;
+
 namespace PantryWords.Game.Data;
 
 /// <summary>Checks on the stored "DailyTask" list: three level indexes, -1 for a solved task.</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Platform;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using PantryWords.Game.Screens;
+using PantryWords.Game.Services;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Puzzle;
 
 // The end of a level: rating prompt, gifts, completion dialogs and the saved progress.

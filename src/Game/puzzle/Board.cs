@@ -1,4 +1,5 @@
 using System.Collections;
+using PantryWords.Game.Data;
 
 namespace PantryWords.Game.Puzzle;
 

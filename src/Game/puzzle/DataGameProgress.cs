@@ -1,3 +1,5 @@
+using PantryWords.Game.Data;
+
 namespace PantryWords.Game.Puzzle;
 
 /// <summary>

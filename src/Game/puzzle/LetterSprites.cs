@@ -1,3 +1,5 @@
+using PantryWords.Game.Data;
+
 namespace PantryWords.Game.Puzzle;
 
 /// <summary>The letter sprites of the three themes, shared by the board's cells and the pan's letters.</summary>

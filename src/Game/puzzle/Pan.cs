@@ -1,4 +1,5 @@
 using System.Collections;
+using PantryWords.Game.Screens;
 
 namespace PantryWords.Game.Puzzle;
 

@@ -1,3 +1,5 @@
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Puzzle;
 
 /// <summary>The puzzle's effects go through the game's sound pool (which honours the sound setting).</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>The moves the selection screens share.</summary>

@@ -1,3 +1,7 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>What the pause and option pop-ups share.</summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Screens;
 

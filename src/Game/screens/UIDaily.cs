@@ -1,3 +1,8 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>The daily screen: three tasks (easy, normal, hard) that pay 50, 100 and 200 coins once a day.</summary>

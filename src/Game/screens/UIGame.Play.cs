@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Screens;
 

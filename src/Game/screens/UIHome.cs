@@ -1,3 +1,8 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using PantryWords.Game.Puzzle;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>The block of a pack's 18 level items in the level list, with the pack's name.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using PantryWords.Game.Puzzle;
 
 namespace PantryWords.Game.Screens;
 

@@ -1,3 +1,7 @@
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Screens;
 

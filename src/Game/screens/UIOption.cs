@@ -1,3 +1,7 @@
+using PantryWords.Game.Data;
+using PantryWords.Game.Services;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>The home screen's settings pop-up: sound, music, help, share, themes and rating.</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Data;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>The game screen's pause pop-up: sound and music switches, themes, continue and quit.</summary>

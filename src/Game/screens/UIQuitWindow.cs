@@ -1,3 +1,6 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>The exit confirmation of the quit flow.</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Data;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>The letter theme chooser: three exclusive toggles; the choice is saved under "Theme".</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Data;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>How to play, opened from the help buttons of the pause and option dialogs.</summary>

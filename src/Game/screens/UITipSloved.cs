@@ -1,3 +1,5 @@
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>Tells the player that today's task is already solved.</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>Offers a rewarded video for coins.</summary>

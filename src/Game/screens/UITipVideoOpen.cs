@@ -1,3 +1,5 @@
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Screens;
 
 /// <summary>Says that the video is starting.</summary>

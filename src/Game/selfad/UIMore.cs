@@ -1,3 +1,5 @@
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.SelfAds;
 
 /// <summary>The more-games pop-up: it lives for the whole run and is only deactivated when it closes.</summary>

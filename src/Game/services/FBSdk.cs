@@ -1,3 +1,5 @@
+using PantryWords.Game.Ads;
+
 namespace PantryWords.Game.Services;
 
 /// <summary>

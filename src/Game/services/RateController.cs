@@ -1,3 +1,7 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Platform;
+
 namespace PantryWords.Game.Services;
 
 /// <summary>The rating record; member order is the JSON order.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PantryWords.Game.Platform;
 
 namespace PantryWords.Game.Services;
 

@@ -1,3 +1,6 @@
+using PantryWords.Game.Screens;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The daily screen: a header with back button, title and coin bar, and three task cards.</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.Screens;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.Screens;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The home screen: the logo over a slow sunburst, a big Play, the daily button, options, coins and a video for coins.</summary>

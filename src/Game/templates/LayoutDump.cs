@@ -1,4 +1,6 @@
 using System.Text.Json;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Templates;
 

@@ -1,3 +1,5 @@
+using PantryWords.Game.Screens;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The level list: a header with back and the coins; the pack block (its name in the header row, its grid below) fills the screen.</summary>

@@ -1,3 +1,5 @@
+using PantryWords.Game.Screens;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The menu: a header with back, "Menu" and the coins over a vertical list of the chapter blocks.</summary>

@@ -1,3 +1,6 @@
+using PantryWords.Game.SelfAds;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The persistent more-games pop-up: for now a small panel saying more games are on the way.</summary>

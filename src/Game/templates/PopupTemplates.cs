@@ -1,3 +1,7 @@
+using PantryWords.Game.Screens;
+using PantryWords.Game.Services;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The pop-up templates of the daily mode, the results and the settings: "Prefabs/&lt;name&gt;".</summary>

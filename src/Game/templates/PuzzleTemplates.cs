@@ -1,3 +1,5 @@
+using PantryWords.Game.Puzzle;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The board's and the pan's object templates: answer words and cells, pan cookies and the preview word.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PantryWords.Game.Screens;
 
 namespace PantryWords.Game.Templates;
 

@@ -1,3 +1,5 @@
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>Pieces the persistent screens share: the header row, the scroll view and the entry animations.</summary>

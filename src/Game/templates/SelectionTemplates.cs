@@ -1,3 +1,6 @@
+using PantryWords.Game.Screens;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The blocks and items of the menu and the level list: "Prefabs/UIMenuChapter", "Prefabs/UIMenuItem", "Prefabs/UILevelChapter", "Prefabs/UILevelItem".</summary>

@@ -1,3 +1,7 @@
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.Screens;
+using PantryWords.Game.UI;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using PantryWords.Game.Platform;
+
 namespace PantryWords.Game.Templates;
 
 /// <summary>The template of the low-latency effect sources.</summary>

@@ -1,4 +1,6 @@
 using System.Collections;
+using PantryWords.Game.Data;
+using PantryWords.Game.Platform;
 
 namespace PantryWords.Game.UI;
 

@@ -1,3 +1,10 @@
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.Screens;
+using PantryWords.Game.SelfAds;
+using PantryWords.Game.Services;
+
 namespace PantryWords.Game.UI;
 
 /// <summary>
