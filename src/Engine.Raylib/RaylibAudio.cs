@@ -139,6 +139,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return effects.TryGetValue(clip.Id, out var fx) && fx.Voices.Any(v => RL.IsSoundPlaying(v));
     }
 
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = Math.Clamp(value, 0f, 1f);
+            if (IsReady && !closed) RL.SetMasterVolume(masterVolume);
+        }
+    }
+    private float masterVolume = 1f;
+
     /// <summary>Feeds the music streams and restarts looped effects; once per frame.</summary>
     public void Update()
     {

@@ -22,6 +22,8 @@ public interface IAudioBackend
     void Play(SoundClip clip, float volume, float pitch, bool loop);
     void Stop(SoundClip clip);
     bool IsPlaying(SoundClip clip);
+    /// <summary>Scales every sound and the music, 0 to 1; 1 until set.</summary>
+    float MasterVolume { get; set; }
     /// <summary>Keeps music streams fed; called once per frame by the host.</summary>
     void Update();
 }
@@ -43,6 +45,7 @@ public sealed class SilentAudio : IAudioBackend
     }
     public void Stop(SoundClip clip) => playing.Remove(clip.Id);
     public bool IsPlaying(SoundClip clip) => playing.Contains(clip.Id);
+    public float MasterVolume { get; set; } = 1f;
     public void Update() { }
 }
 

@@ -133,9 +133,13 @@ public sealed class World : IMainThreadDispatcher, IDisposable
         while (posted.TryDequeue(out var work)) Guard(work, "posted work");
 
         Phase = FramePhase.Input;
+        var layer = InputLayer is { TakesInput: true } l ? l : null;
+        List<InputEvent>? taken = null;
+        if (layer is not null) input = DivertInput(input, out taken);
         var focus = Input.BeginFrame(input);
         if (focus is bool focused) SetPaused(!focused);
         Guard(Events.Process, "pointer events");
+        if (layer is not null) Guard(() => layer.HandleInput(taken!), "input layer");
 
         Phase = FramePhase.Fixed;
         while (Time.FixedTime + Time.FixedDeltaTime <= Time.Time + 1e-9)
@@ -209,6 +213,22 @@ public sealed class World : IMainThreadDispatcher, IDisposable
     {
         try { a(); }
         catch (Exception e) { Log.Error($"{what} failed: {e}"); }
+    }
+
+    /// <summary>Takes the input of every frame while it says so; see <see cref="IInputLayer"/>.</summary>
+    public IInputLayer? InputLayer { get; set; }
+
+    private List<InputEvent> DivertInput(IEnumerable<InputEvent> input, out List<InputEvent> taken)
+    {
+        taken = new List<InputEvent>();
+        var kept = new List<InputEvent>();
+        if (Input.IsPointerHeld) kept.Add(new PointerCancel());
+        foreach (var e in input)
+        {
+            if (e is FocusChanged) kept.Add(e);
+            else taken.Add(e);
+        }
+        return kept;
     }
 
     /// <summary>Queues work for the start of the next frame; callable from any thread.</summary>

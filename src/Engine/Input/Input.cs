@@ -17,6 +17,8 @@ public abstract record InputEvent;
 public sealed record PointerDown(Vector2 Position) : InputEvent;
 public sealed record PointerMove(Vector2 Position) : InputEvent;
 public sealed record PointerUp(Vector2 Position) : InputEvent;
+/// <summary>The press ends without a release: no click, no drop, nothing judged.</summary>
+public sealed record PointerCancel : InputEvent;
 public sealed record KeyDown(Key Key) : InputEvent;
 public sealed record KeyUp(Key Key) : InputEvent;
 public sealed record TextInput(char Character) : InputEvent;
@@ -59,6 +61,8 @@ public sealed class InputState
     public bool IsPointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>A held press was taken away this frame (an input layer came up): drop what it was doing.</summary>
+    public bool PointerCancelledThisFrame { get; private set; }
     /// <summary>The events of this frame in order, for the pointer event system.</summary>
     public IReadOnlyList<InputEvent> Events { get; private set; } = Array.Empty<InputEvent>();
     public float WheelDelta { get; private set; }
@@ -81,6 +85,7 @@ public sealed class InputState
         typed.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        PointerCancelledThisFrame = false;
         WheelDelta = 0;
         var before = PointerPosition;
         bool? focus = null;
@@ -91,6 +96,7 @@ public sealed class InputState
                 case PointerDown d: PointerPosition = d.Position; IsPointerHeld = true; PointerPressedThisFrame = true; break;
                 case PointerMove m: PointerPosition = m.Position; break;
                 case PointerUp u: PointerPosition = u.Position; if (IsPointerHeld) PointerReleasedThisFrame = true; IsPointerHeld = false; break;
+                case PointerCancel: if (IsPointerHeld) PointerCancelledThisFrame = true; IsPointerHeld = false; break;
                 case KeyDown k: if (held.Add(k.Key) || true) downThisFrame.Add(k.Key); break;
                 case KeyUp k: held.Remove(k.Key); upThisFrame.Add(k.Key); break;
                 case TextInput t: typed.Append(t.Character); break;
@@ -101,4 +107,17 @@ public sealed class InputState
         PointerDelta = PointerPosition - before;
         return focus;
     }
+}
+
+/// <summary>
+/// Something drawn over the whole game that takes the input while it is up (a full-screen advert).
+/// While <see cref="TakesInput"/> holds, the frame's events go to the layer instead of the game: the
+/// game sees no pointer, keys or text, a press it held ends with a <see cref="PointerCancel"/>, and
+/// only focus changes still reach it.
+/// </summary>
+public interface IInputLayer
+{
+    bool TakesInput { get; }
+    /// <summary>The frame's events, in order, during the input phase.</summary>
+    void HandleInput(IReadOnlyList<InputEvent> events);
 }

@@ -59,6 +59,7 @@ public sealed class EventSystem
                 case PointerUp u: Move(u.Position); Up(u.Position); break;
                 case Wheel w: Scroll(w.Delta); break;
                 case FocusChanged { Focused: false }: Cancel(); break;
+                case PointerCancel: Cancel(); break;
             }
         }
     }

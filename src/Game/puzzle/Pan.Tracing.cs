@@ -41,6 +41,10 @@ public sealed partial class Pan
         {
             Release();
         }
+        else if (input.PointerCancelledThisFrame)
+        {
+            DropChain();
+        }
     }
 
     /// <summary>The pointer is over a letter: pick it, or step back when it is the one before the last.</summary>
@@ -135,6 +139,12 @@ public sealed partial class Pan
     {
         if (!paused) return;
         waitForNewPress = Input.IsPointerHeld;
+        DropChain();
+    }
+
+    // A swipe taken away (the app paused, an advert came up) judges nothing.
+    private void DropChain()
+    {
         if (mLinePositions.Count == 0) return;
         CleanCookies();
         mLinePositions.Clear();
