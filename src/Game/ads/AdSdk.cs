@@ -1,5 +1,6 @@
 using PantryWords.Game.Platform;
 using PantryWords.Game.Screens;
+using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Ads;
@@ -14,6 +15,7 @@ public sealed class AdSdk : Component
     public const string MESSAGE_REWARDED_VIDEO_COMPLETE = "MESSAGE_REWARDED_VIDEO_COMPLETE";
 
     public IAnalyticsAgent? umengClass;
+    public IOnlineConfigAgent? onlineConf;
     public int PopVideoTimes;
     public GameObject? canvasGo;
     public AdConfig? adConfg;
@@ -79,14 +81,92 @@ public sealed class AdSdk : Component
     /// <summary>The desktop has no task stack: the window closes; every change is saved already.</summary>
     public void SentToBack() => World.RequestQuit();
 
-    /// <summary>"app_opts" "rate_pop"; 0 without configuration.</summary>
-    public int GetRatePopTimes() => 0;
+    // ---- online parameters and typed settings -------------------------------------------------
 
-    /// <summary>Needs the configuration and a self-ad catalogue with an app to show; false until they exist.</summary>
+    /// <summary>The latest delivered value of a parameter; empty without the agent or when not delivered.</summary>
+    public string GetOnlineParam(string key)
+    {
+        if (onlineConf is null) return "";
+        try
+        {
+            return onlineConf.GetConfigParams(key) ?? "";
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"AdSdk getConfigParams \"{key}\" failed: {e.Message}; it reads empty");
+            return "";
+        }
+    }
+
+    public List<KeyValuePair<string, string>> GetRemoteConfig(string key) =>
+        adConfg is null ? new() : AdConfig.ParserParams(GetOnlineParam(key));
+
+    public bool IsAdConfInited() => adConfg?.isInit == true;
+
+    public bool IsShowProvider(string provider) => adConfg is { isInit: true } c && c.providers.Contains(provider, StringComparer.Ordinal);
+
+    /// <summary>"fb_share" "url", the last one written; else the built-in link.</summary>
+    public string GetFbShareUrl()
+    {
+        var link = World.Service<GameSettings>().DefaultShareUrl;
+        if (adConfg is null) return link;
+        foreach (var pair in adConfg.GetFBShareOpts())
+            if (pair.Key == "url") link = pair.Value;
+        return link;
+    }
+
+    /// <summary>
+    /// Reminder delays in hours: 24, 72, 120 unless "notification" switches "exe" on before a "timespan".
+    /// A "timespan" with a piece that is not an integer is skipped whole (logged), so the list stays as it stood.
+    /// </summary>
+    public List<int> GetNotificationContent()
+    {
+        var hours = new List<int> { 24, 72, 120 };
+        if (adConfg is null) return hours;
+        bool enabled = false;
+        foreach (var pair in adConfg.GetNotification())
+        {
+            if (pair.Key == "exe") enabled = pair.Value == "1";
+            else if (pair.Key == "timespan" && enabled)
+            {
+                if (TryParseHours(pair.Value, out var list)) hours = list;
+                else Log.Warning($"AdSdk \"notification\" timespan '{pair.Value}' is not a list of whole hours; ignored");
+            }
+        }
+        return hours;
+    }
+
+    private static bool TryParseHours(string text, out List<int> hours)
+    {
+        hours = new List<int>();
+        foreach (var piece in text.Split(','))
+        {
+            if (!int.TryParse(piece, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var h)) return false;
+            hours.Add(h);
+        }
+        return true;
+    }
+
+    public int GetRatePopTimes() => Utils.ParserInt(AppOpt("rate_pop"), 0);
+
+    public bool IsForceRedirect() => Utils.ParserInt(AppOpt("force_redirect"), 0) == 1;
+
+    public string GetRedirectUrl() => AppOpt("redirect_url") ?? "";
+
+    public bool GetAdAfterRated() => adAfterRate == 1;
+
+    /// <summary>The launch-check filter is on unless "ip_filter" says "exe" is something other than "1".</summary>
+    public bool IsFilterIp() => adConfg is null || (AdConfig.First(adConfg.GetIpFilterOpts(), "exe") ?? "1") == "1";
+
+    public string GetCheckUrl() => adConfg is null ? "" : AdConfig.First(adConfg.GetIpFilterOpts(), "check") ?? "";
+
+    /// <summary>Needs the self-ad catalogue, which is not on the desktop yet: false until it is.</summary>
     public bool IsShowSelfAd() => false;
 
-    /// <summary>"fb_share" "url", else the built-in link.</summary>
-    public string GetFbShareUrl() => World.Service<GameSettings>().DefaultShareUrl;
+    /// <summary>Needs the self-ad catalogue and the install-reward board: false until they exist.</summary>
+    public bool IsShowRewardBoard() => false;
+
+    private string? AppOpt(string key) => adConfg is null ? null : AdConfig.First(adConfg.GetAppOpts(), key);
 
     public void UmengStartLevel(string umengid)
     {
