@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using PantryWords.Engine;
 using PantryWords.Game;
-using PantryWords.Game.Platform;
+using PantryWords.Game.Dev;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Bench;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using PantryWords.Engine;
 using PantryWords.Engine.Raylib;
-using PantryWords.Game.Platform;
+using PantryWords.Game.Dev;
 using PantryWords.Game.Templates;
 using PantryWords.Game.UI;
 

@@ -3,8 +3,8 @@ using System.CommandLine.Parsing;
 using PantryWords.Engine;
 using PantryWords.Engine.Raylib;
 using PantryWords.Game;
+using PantryWords.Game.Dev;
 using PantryWords.Game.Platform;
-using PantryWords.Game.Templates;
 
 namespace PantryWords;
 

@@ -2,7 +2,7 @@ using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.UI;
 
-namespace PantryWords.Game.Templates;
+namespace PantryWords.Game.Dev;
 
 /// <summary>
 /// Walks the running game through every screen and pop-up for the screenshot set, as a player would:

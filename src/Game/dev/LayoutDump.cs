@@ -2,7 +2,7 @@ using System.Text.Json;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
-namespace PantryWords.Game.Templates;
+namespace PantryWords.Game.Dev;
 
 /// <summary>
 /// A debugging aid for driving the real window from outside (the end-to-end window test): the canvas

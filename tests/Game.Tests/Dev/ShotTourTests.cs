@@ -1,8 +1,8 @@
 using PantryWords.Engine;
-using PantryWords.Game.Templates;
+using PantryWords.Game.Dev;
 using PantryWords.Game.Tests.Support;
 
-namespace PantryWords.Game.Tests.Templates;
+namespace PantryWords.Game.Tests.Dev;
 
 public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
 {

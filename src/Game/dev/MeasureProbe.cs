@@ -1,7 +1,7 @@
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
-namespace PantryWords.Game.Platform;
+namespace PantryWords.Game.Dev;
 
 /// <summary>
 /// What the developer measurements (the executable's --measure options and bench/) watch and do in the

@@ -1,8 +1,8 @@
 using PantryWords.Engine;
-using PantryWords.Game.Platform;
+using PantryWords.Game.Dev;
 using PantryWords.Game.UI;
 
-namespace PantryWords.Game.Tests.Platform;
+namespace PantryWords.Game.Tests.Dev;
 
 /// <summary>The measurement drive on the real game: home shown, the level started from home, the swipe held.</summary>
 public sealed class MeasureProbeTests
