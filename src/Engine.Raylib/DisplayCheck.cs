@@ -2,7 +2,8 @@ namespace PantryWords.Engine.Raylib;
 
 /// <summary>
 /// Whether a graphical display is reachable, decided without touching Raylib or X: opening a window
-/// with no X server kills the process outright (nothing can catch it), so this runs first.
+/// with no X server kills the process outright (nothing can catch it), so this runs first. The window
+/// library in this Raylib build speaks X11 only, so a Wayland session counts only through its X server.
 /// </summary>
 public static class DisplayCheck
 {
@@ -20,14 +21,11 @@ public static class DisplayCheck
             reason = "";
             return true; // Windows and macOS always have a desktop session for a windowed app
         }
-        if (!string.IsNullOrWhiteSpace(waylandDisplay))
-        {
-            reason = "";
-            return true;
-        }
         if (string.IsNullOrWhiteSpace(display))
         {
-            reason = "neither DISPLAY nor WAYLAND_DISPLAY is set";
+            reason = string.IsNullOrWhiteSpace(waylandDisplay)
+                ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
+                : $"WAYLAND_DISPLAY is '{waylandDisplay}' but DISPLAY is not set, and the window needs an X display (XWayland)";
             return false;
         }
         // DISPLAY is [host]:number[.screen]; only a local display has a socket to look for.

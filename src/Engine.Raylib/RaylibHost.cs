@@ -31,6 +31,12 @@ public sealed class RaylibHostOptions
     public bool SizeGiven { get; init; }
     public int MinWidth { get; init; } = 288;
     public int MinHeight { get; init; } = 512;
+    /// <summary>
+    /// Called with the reason when the display takes the first connection but the window still cannot be
+    /// created. It must end the process (Raylib would crash right after); by default it says so on stderr
+    /// and exits with 2.
+    /// </summary>
+    public Action<string>? WindowFailed { get; init; }
 }
 
 /// <summary>Thrown instead of opening a window when there is no display (which would kill the process).</summary>
@@ -86,8 +92,23 @@ public sealed class RaylibHost : IDisposable
         int height = Math.Max(options.MinHeight, remembered?.Height ?? options.Height);
         if (!windowCreated)
         {
+            var failed = options.WindowFailed ?? (reason =>
+            {
+                Console.Error.WriteLine("No graphical display: " + reason);
+                Environment.Exit(2);
+            });
+            if (GlfwStart.Run(Log) == GlfwStart.Outcome.Failed)
+            {
+                const string refused = "the display refused the window's connection";
+                failed(refused);
+                lock (OpenGate) windowOpen = false;
+                RaylibLog.Detach();
+                throw new DisplayUnavailableException(refused);
+            }
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            RL.InitWindow(width, height, options.Title);
+            RaylibLog.GuardWindowCreation(failed);
+            try { RL.InitWindow(width, height, options.Title); }
+            finally { RaylibLog.GuardWindowCreation(null); }
             if (!RL.IsWindowReady())
             {
                 lock (OpenGate) windowOpen = false;

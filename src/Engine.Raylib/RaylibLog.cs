@@ -12,6 +12,7 @@ namespace PantryWords.Engine.Raylib;
 internal static unsafe class RaylibLog
 {
     private static Log? target;
+    private static Action<string>? windowCreationFailed;
 
     public static void Attach(Log log)
     {
@@ -22,16 +23,32 @@ internal static unsafe class RaylibLog
 
     public static void Detach() => target = null;
 
+    /// <summary>
+    /// While set, the window library's "Failed to initialize" message calls <paramref name="failed"/>, which
+    /// must end the process: Raylib does not stop there but goes on into its GL set-up with nothing to
+    /// draw on, and crashes. Cleared with null once the window stands.
+    /// </summary>
+    public static void GuardWindowCreation(Action<string>? failed) => windowCreationFailed = failed;
+
+    /// <summary>Whether a Raylib message says the window could not be created (the guard's trigger).</summary>
+    public static bool IsWindowCreationFailure(string message) =>
+        message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal);
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
         try
         {
             var log = target;
-            if (log is null || level < (int)TraceLogLevel.Warning) return;
+            if (level < (int)TraceLogLevel.Warning) return;
             var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-            if (level >= (int)TraceLogLevel.Error) log.Error("Raylib: " + message);
-            else log.Warning("Raylib: " + message);
+            if (log is not null)
+            {
+                if (level >= (int)TraceLogLevel.Error) log.Error("Raylib: " + message);
+                else log.Warning("Raylib: " + message);
+            }
+            if (windowCreationFailed is { } failed && IsWindowCreationFailure(message))
+                failed($"the window could not be created ({message.TrimEnd('.')})");
         }
         catch
         {

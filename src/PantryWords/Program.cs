@@ -193,6 +193,11 @@ public static class Program
                 ClearColor = PantryWords.Game.Templates.Palette.Cream,
                 Log = log,
                 PaceInHost = launch.Measuring,
+                WindowFailed = why =>
+                {
+                    NoDisplay(log, why);
+                    Environment.Exit(ExitNoDisplay);
+                },
             });
         }
         catch (DisplayUnavailableException e) { return NoDisplay(log, e.Reason); }

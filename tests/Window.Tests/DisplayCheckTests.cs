@@ -23,8 +23,9 @@ public class DisplayCheckTests : IDisposable
     [InlineData(":x", null, false)]
     [InlineData("localhost", null, false)]   // no display number at all
     [InlineData("buildhost:0", null, true)]  // TCP: only the window could tell
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(":6", "wayland-0", true)]
+    [InlineData(null, "wayland-0", false)]   // the window speaks X11 only: Wayland needs its X server
+    [InlineData(":6", "wayland-0", false)]
+    [InlineData(":5", "wayland-0", true)]    // XWayland
     public void DecidesFromTheEnvironmentAndTheXSocket(string? display, string? wayland, bool expected)
     {
         bool available = DisplayCheck.IsAvailable(display, wayland, sockets.Path, out var reason);

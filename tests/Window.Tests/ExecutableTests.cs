@@ -21,16 +21,17 @@ public class ExecutableTests
     }
 
     [Theory]
-    [InlineData(null)]   // no display variables at all
-    [InlineData(":97")]  // a display number with no X server behind it
-    public void WithoutADisplayItExplainsAndExitsWith2(string? display)
+    [InlineData(null, null)]   // no display variables at all
+    [InlineData(":97", null)]  // a display number with no X server behind it
+    [InlineData(null, "wayland-97")] // a Wayland session without its X server: the window speaks X11 only
+    public void WithoutADisplayItExplainsAndExitsWith2(string? display, string? wayland)
     {
         using var dir = new TempDir();
         if (display is not null) Skip.If(File.Exists("/tmp/.X11-unix/X97"), "an X server is running on :97");
 
         var run = Executable.Run(new[] { "--data-dir", dir.File("data") }, env =>
         {
-            env.Remove("WAYLAND_DISPLAY");
+            if (wayland is null) env.Remove("WAYLAND_DISPLAY"); else env["WAYLAND_DISPLAY"] = wayland;
             if (display is null) env.Remove("DISPLAY"); else env["DISPLAY"] = display;
         });
 
@@ -59,6 +60,57 @@ public class ExecutableTests
             });
             Assert.Equal(2, run.ExitCode);
             Assert.Contains("refused the connection", run.StdErr);
+        }
+        finally
+        {
+            File.Delete(socketPath);
+        }
+    }
+
+    // The display takes the game's first connection, then refuses the window library's: every try
+    // (-1) or only its first (two connect calls, the abstract name and the socket file). Without the
+    // retries and the guard on the window's start, both ended in a segmentation fault (exit 139).
+    [SkippableTheory]
+    [InlineData(-1, 2)]
+    [InlineData(2, 0)]
+    public void ARefusedWindowConnectionIsRetriedAndNeverCrashes(int refusals, int expectedExit)
+    {
+        TestDisplay.Require();
+        using var dir = new TempDir();
+        var preload = RefuseXLibrary.Build(dir.Path);
+
+        var run = Executable.Run(new[] { "--frames", "3", "--data-dir", dir.File("data") }, env =>
+        {
+            env["LD_PRELOAD"] = preload;
+            env["REFUSE_X_SKIP"] = "1";
+            env["REFUSE_X_TIMES"] = refusals.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        });
+
+        Assert.True(run.ExitCode == expectedExit, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.Contains("the display refused the window library (try 1)", run.StdErr);
+        if (expectedExit == 2) Assert.Contains("Pantry Words needs a graphical display (the display refused the window's connection)", run.StdErr);
+    }
+
+    [SkippableFact]
+    public void AnXServerThatTakesTheConnectionButNeverAnswersIsGivenUp()
+    {
+        const string socketPath = "/tmp/.X11-unix/X95";
+        Skip.If(File.Exists(socketPath) || File.Exists("/tmp/.X95-lock"), "display :95 is in use");
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        // Listening, so the kernel takes the connection, but nothing ever reads or answers.
+        using var silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+        silent.Listen(16);
+        using var dir = new TempDir();
+        try
+        {
+            var run = Executable.Run(new[] { "--data-dir", dir.File("data") }, env =>
+            {
+                env.Remove("WAYLAND_DISPLAY");
+                env["DISPLAY"] = ":95";
+            }, timeoutSeconds: 40);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("took the connection but did not answer", run.StdErr);
         }
         finally
         {

@@ -121,3 +121,34 @@ public sealed class TempDir : IDisposable
     public string File(string name) => System.IO.Path.Combine(Path, name);
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
 }
+
+/// <summary>tools/faults/refuse-x.c built with the system C compiler; the test is skipped without one.</summary>
+public static class RefuseXLibrary
+{
+    public static string Build(string folder)
+    {
+        string? source = null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null && source is null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "tools", "faults", "refuse-x.c");
+            if (File.Exists(candidate)) source = candidate;
+        }
+        Assert.True(source is not null, "tools/faults/refuse-x.c not found above " + AppContext.BaseDirectory);
+        var output = Path.Combine(folder, "refuse-x.so");
+        ProcessStartInfo psi;
+        try
+        {
+            psi = new ProcessStartInfo("cc") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-shared", "-fPIC", "-O2", "-o", output, source!, "-ldl" }) psi.ArgumentList.Add(a);
+            using var cc = Process.Start(psi)!;
+            var errors = cc.StandardError.ReadToEnd();
+            cc.WaitForExit();
+            Assert.True(cc.ExitCode == 0, "cc failed: " + errors);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Skip.If(true, "no C compiler (cc) to build the connection-refusing library");
+        }
+        return output;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
+
+namespace PantryWords.Engine.Raylib;
+
+/// <summary>
+/// Starts the window library bundled inside libraylib before <c>InitWindow</c> does, and retries it. Raylib
+/// ignores a failed start of it and then crashes in its GL set-up; a busy X server refuses a connection now
+/// and then, so a few tries here turn most of those crashes into a normal start. Raylib's own later start
+/// of the library then finds it running and goes on. The library's start function is not exported, so it
+/// is found through libraylib's symbol table, at its fixed distance from the exported <c>InitWindow</c>.
+/// </summary>
+public static class GlfwStart
+{
+    public enum Outcome { Started, Failed, Unavailable }
+
+    public static readonly TimeSpan[] Pauses = [TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(300), TimeSpan.FromMilliseconds(400)];
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GlfwInit();
+
+    /// <summary>
+    /// Started: the library runs. Failed: every try was refused (the window would crash). Unavailable: the
+    /// start function could not be found (a stripped build), so nothing was tried.
+    /// </summary>
+    public static Outcome Run(Log log)
+    {
+        var init = FindInit(log);
+        if (init == IntPtr.Zero) return Outcome.Unavailable;
+        var start = Marshal.GetDelegateForFunctionPointer<GlfwInit>(init);
+        for (int attempt = 0; ; attempt++)
+        {
+            if (start() != 0)
+            {
+                if (attempt > 0) log.Info($"Window: the display accepted the window library on try {attempt + 1}");
+                return Outcome.Started;
+            }
+            if (attempt >= Pauses.Length) return Outcome.Failed;
+            log.Warning($"Window: the display refused the window library (try {attempt + 1}); trying again");
+            Thread.Sleep(Pauses[attempt]);
+        }
+    }
+
+    private static IntPtr FindInit(Log log)
+    {
+        if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var lib)) return IntPtr.Zero;
+            if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) return IntPtr.Zero;
+            if (dladdr(initWindow, out var info) == 0 || info.FileName == IntPtr.Zero) return IntPtr.Zero;
+            var path = Marshal.PtrToStringUTF8(info.FileName);
+            if (string.IsNullOrEmpty(path)) return IntPtr.Zero;
+            var symbols = ElfSymbols.Find(path, "InitWindow", "glfwInit");
+            if (!symbols.TryGetValue("InitWindow", out var windowAt) || !symbols.TryGetValue("glfwInit", out var initAt))
+            {
+                log.Info($"Window: no symbol table in {path}; the window library starts without retries");
+                return IntPtr.Zero;
+            }
+            return (IntPtr)((long)initWindow - (long)windowAt + (long)initAt);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return IntPtr.Zero;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DlInfo
+    {
+        public IntPtr FileName;
+        public IntPtr FileBase;
+        public IntPtr SymbolName;
+        public IntPtr SymbolAddress;
+    }
+
+    [DllImport("libc", EntryPoint = "dladdr")]
+    private static extern int dladdr(IntPtr address, out DlInfo info);
+}
