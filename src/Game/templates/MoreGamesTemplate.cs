@@ -18,6 +18,7 @@ public static class MoreGamesTemplate
         UiKit.Label(world, "Text", panel.Transform, "More games coming soon", new Vector2(0, -56), new Vector2(520, 70), 42, Palette.Chocolate);
         var ok = UiKit.Button<UIButton>(world, "CloseButton", panel.Transform, "btn_green", "OK", new Vector2(0, -170), new Vector2(240, 100));
         ok.OnClick.AddListener(() => more.Close(true));
+        PopupKit.MarkMain(more, ok);
         more.anims = new TweenAnimation?[] { UiKit.FadeIn(backdrop.GameObject), UiKit.PopIn(panel.GameObject) };
         return more;
     }

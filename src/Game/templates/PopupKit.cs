@@ -40,6 +40,30 @@ public static class PopupKit
         return b;
     }
 
+    /// <summary>A pill button that Enter and Space press too (<see cref="MarkMain"/>).</summary>
+    public static UIButton MainButton(World world, UIDialog dialog, string name, Transform parent, string sprite, string text, Vector2 position,
+        Callback onClick, Vector2? size = null, float fontSize = 44)
+    {
+        var b = Button(world, name, parent, sprite, text, position, onClick, size, fontSize);
+        MarkMain(dialog, b);
+        return b;
+    }
+
+    public static readonly Color MainRim = Color.Hex("#FFC93C");
+
+    /// <summary>
+    /// Makes the button the dialog's main one and rims it in gold, so the player sees what Enter will press.
+    /// The rim sits just behind the button, sharing its place.
+    /// </summary>
+    public static void MarkMain(UIDialog dialog, UIButton button)
+    {
+        dialog.mMainButton = button;
+        var t = button.Transform;
+        var rim = UiKit.Image(button.World, button.GameObject.Name + "Rim", t.Parent!, "btn_gray", t.AnchoredPosition,
+            t.SizeDelta + new Vector2(18, 18), sliced: true, color: MainRim);
+        rim.Transform.SetSiblingIndex(t.GetSiblingIndex());
+    }
+
     /// <summary>A round icon button bound to a handler, with a small caption under it.</summary>
     public static UIButton IconButton(World world, string name, Transform parent, string sprite, string icon, string caption,
         Vector2 position, Callback onClick, float size = 104)

@@ -44,7 +44,7 @@ public static class PopupTemplates
             var pos = new Vector2((col - (inRow - 1) / 2f) * 152, row == 0 ? 105 : -115);
             p.Dialog.mGifts[i] = GiftBox(world, panel, i, pos, cardSize);
         }
-        PopupKit.Button(world, "OKButton", panel, "btn_green", "Collect", new Vector2(0, -310), p.Dialog.OK, new Vector2(300, 104));
+        PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "Collect", new Vector2(0, -310), p.Dialog.OK, new Vector2(300, 104));
         return p.Root;
     }
 
@@ -94,7 +94,7 @@ public static class PopupTemplates
         p.Dialog.mTipsNum = UiKit.Label(world, "Num", panel, "+0", new Vector2(0, -80), new Vector2(400, 96), 72, Palette.Caramel, Palette.DeepChocolate);
         p.Dialog.mTipsNum.OutlineWidth = 4;
         PopupKit.Body(world, panel, "coins for you!", new Vector2(0, -150), new Vector2(500, 56));
-        PopupKit.Button(world, "OKButton", panel, "btn_green", "OK", new Vector2(0, -250), p.Dialog.OKBtn, new Vector2(280, 104));
+        PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "OK", new Vector2(0, -250), p.Dialog.OKBtn, new Vector2(280, 104));
         return p.Root;
     }
 
@@ -110,7 +110,7 @@ public static class PopupTemplates
         }
         UiKit.Title(world, "Headline", panel, "Well baked!", new Vector2(0, 10), new Vector2(520, 80), 56);
         PopupKit.Body(world, panel, "Every word found.", new Vector2(0, -64), new Vector2(520, 56));
-        var button = PopupKit.Button(world, "NextButton", panel, "btn_green", "Next", new Vector2(0, -210), p.Dialog.Onclick, new Vector2(320, 108), 48);
+        var button = PopupKit.MainButton(world, p.Dialog, "NextButton", panel, "btn_green", "Next", new Vector2(0, -210), p.Dialog.Onclick, new Vector2(320, 108), 48);
         p.Dialog.mBtnTxet = button.GameObject.Find("Text")!.GetComponent<Label>();
         return p.Root;
     }
@@ -124,7 +124,7 @@ public static class PopupTemplates
         d.ToggleMusic = PopupKit.SwitchRow(world, "ToggleMusic", panel, "icon_music", "Music", 140);
         PopupKit.IconButton(world, "HelpButton", panel, "btn_round_blue", "icon_help", "Help", new Vector2(-90, 20), d.Help);
         PopupKit.IconButton(world, "ThemesButton", panel, "btn_round_orange", "icon_palette", "Themes", new Vector2(90, 20), d.ChangeThemes);
-        PopupKit.Button(world, "ContinueButton", panel, "btn_green", "Continue", new Vector2(0, -170), d.Continue, new Vector2(340, 104));
+        PopupKit.MainButton(world, d, "ContinueButton", panel, "btn_green", "Continue", new Vector2(0, -170), d.Continue, new Vector2(340, 104));
         PopupKit.Button(world, "QuitButton", panel, "btn_orange", "Quit", new Vector2(0, -300), d.Quit, new Vector2(340, 104));
         return p.Root;
     }
@@ -171,7 +171,7 @@ public static class PopupTemplates
         d.mToggleControlZero = controls[0];
         d.mToggleControlOne = controls[1];
         d.mToggleControlTwo = controls[2];
-        PopupKit.Button(world, "DoneButton", panel, "btn_green", "Done", new Vector2(0, -220), d.BackKey, new Vector2(280, 100));
+        PopupKit.MainButton(world, d, "DoneButton", panel, "btn_green", "Done", new Vector2(0, -220), d.BackKey, new Vector2(280, 100));
         return p.Root;
     }
 
@@ -180,7 +180,7 @@ public static class PopupTemplates
         var p = PopupKit.Create<UIQuitWindow>(world, "UIQuitWindow", new Vector2(600, 520), "Leaving?");
         var panel = p.PanelT;
         PopupKit.Body(world, panel, "Leave the bakery?\nYour treats are saved.", new Vector2(0, 70), new Vector2(520, 130));
-        PopupKit.Button(world, "StayButton", panel, "btn_green", "Stay", new Vector2(-135, -140), p.Dialog.Stay, new Vector2(240, 100));
+        PopupKit.MainButton(world, p.Dialog, "StayButton", panel, "btn_green", "Stay", new Vector2(-135, -140), p.Dialog.Stay, new Vector2(240, 100));
         PopupKit.Button(world, "ExitButton", panel, "btn_orange", "Exit", new Vector2(135, -140), p.Dialog.Exit, new Vector2(240, 100));
         return p.Root;
     }
@@ -194,7 +194,7 @@ public static class PopupTemplates
         UiKit.Image(world, "Video", panel, "btn_round_blue", new Vector2(60, 110), new Vector2(96, 96));
         UiKit.Image(world, "VideoIcon", panel, "icon_video", new Vector2(60, 112), new Vector2(58, 58));
         PopupKit.Body(world, panel, "Watch a short video\nand earn 5 coins!", new Vector2(0, -20), new Vector2(520, 110));
-        PopupKit.Button(world, "WatchButton", panel, "btn_green", "Watch", new Vector2(0, -170), p.Dialog.WatchVideo, new Vector2(300, 104));
+        PopupKit.MainButton(world, p.Dialog, "WatchButton", panel, "btn_green", "Watch", new Vector2(0, -170), p.Dialog.WatchVideo, new Vector2(300, 104));
         return p.Root;
     }
 
@@ -209,7 +209,7 @@ public static class PopupTemplates
             "Hint: 5 coins show one letter.\nShuffle mixes the cookies.\n\n" +
             "Keyboard: type the letters,\nEnter to try, Backspace to undo,\nSpace to shuffle.",
             new Vector2(0, 40), new Vector2(580, 520), 32);
-        PopupKit.Button(world, "OKButton", panel, "btn_green", "Got it", new Vector2(0, -290), p.Dialog.OK, new Vector2(280, 100));
+        PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "Got it", new Vector2(0, -290), p.Dialog.OK, new Vector2(280, 100));
         return p.Root;
     }
 
@@ -221,7 +221,7 @@ public static class PopupTemplates
         UiKit.Image(world, "IconBack", panel, "btn_round_orange", new Vector2(0, 130), new Vector2(110, 110));
         UiKit.Image(world, "Icon", panel, icon, new Vector2(0, 133), new Vector2(66, 66));
         PopupKit.Body(world, panel, text, new Vector2(0, -20), new Vector2(540, 150), 36);
-        PopupKit.Button(world, "OKButton", panel, "btn_green", "OK", new Vector2(0, -180), ok(p.Dialog), new Vector2(260, 100));
+        PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "OK", new Vector2(0, -180), ok(p.Dialog), new Vector2(260, 100));
         return p.Root;
     }
 

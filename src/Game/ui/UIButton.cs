@@ -13,10 +13,14 @@ public class UIButton : Button
         if (string.IsNullOrEmpty(mAudioName)) mAudioName = DefaultSound;
     }
 
-    public override void OnPointerClick(PointerEventData e)
+    public override void OnPointerClick(PointerEventData e) => Click();
+
+    /// <summary>What a click does, for the keyboard too: nothing while the button cannot be used.</summary>
+    public bool Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
+        if (!Interactable || !IsActiveAndEnabled) return false;
         World.Singleton<AudioSourcePool>()?.PlaySound(mAudioName);
         Press();
+        return true;
     }
 }

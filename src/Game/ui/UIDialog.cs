@@ -19,6 +19,9 @@ public class UIDialog : Component
     protected internal List<UIFloatDialog> floatSonDialog = new();
     protected internal Callback? JumpToCallback;
 
+    /// <summary>The button Enter or Space presses while nothing floats over this dialog (marked in its template).</summary>
+    public UIButton? mMainButton;
+
     public Callback? beforeShowCallback { get; set; }
     public Callback? afterShowCallback { get; set; }
     public Callback? afterCloseCallback { get; set; }
@@ -67,7 +70,11 @@ public class UIDialog : Component
     protected override void Update()
     {
         if (Input.BackPressed) BackKey();
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) PressMainButton();
     }
+
+    /// <summary>Enter's answer: the main button is clicked when this dialog is the one on top.</summary>
+    public bool PressMainButton() => mMainButton != null && floatSonDialog.Count == 0 && mMainButton.Click();
 
     // ---- the virtual operations, in slot order ------------------------------------------------
 
