@@ -23,6 +23,9 @@ public sealed class RaylibFonts : IFontMetrics, IFontLoader
 
     public RaylibFonts(Log log) { this.log = log; }
 
+    /// <summary>Counts fonts loaded and freed, so a host redraws text whose font appeared.</summary>
+    public long Version { get; private set; }
+
     /// <summary>Called once the window (and with it the GPU context and the built-in font) exists.</summary>
     internal void Open() => ready = true;
 
@@ -48,6 +51,7 @@ public sealed class RaylibFonts : IFontMetrics, IFontLoader
         font.Texture = tex;
         int id = ++next;
         fonts[id] = font;
+        Version++;
         return new FontHandle(id, Path.GetFileNameWithoutExtension(fullPath));
     }
 

@@ -20,11 +20,6 @@ public sealed class RaylibHostOptions
     public Log? Log { get; init; }
     public ISystemClock? SystemClock { get; init; }
     public int? RandomSeed { get; init; }
-    /// <summary>
-    /// The host waits out each frame itself instead of Raylib, so <see cref="RaylibHost.LastFrameWork"/>
-    /// is the frame's work alone, without the wait for the frame rate. For the developer measurements.
-    /// </summary>
-    public bool PaceInHost { get; init; }
     /// <summary>Open where the last run closed (<see cref="WindowMemory"/>) and remember the window at the end.</summary>
     public bool RememberWindow { get; init; }
     /// <summary>Width and Height were asked for explicitly, so they win over the remembered size.</summary>
@@ -49,7 +44,10 @@ public sealed class DisplayUnavailableException : Exception
 /// <summary>
 /// The game in a desktop window: opens it, builds the world with the Raylib loaders, and runs frames:
 /// window keys → input into the queue → <see cref="World.Step"/> with the measured frame time → audio
-/// → draw the tree → present (which also waits for the target frame rate and polls the next events).
+/// → record the tree's draw calls → draw and present them only when they differ from the picture on
+/// screen (<see cref="RedrawPolicy"/>), else just poll the window's events → sleep until the next frame
+/// is due at the game's rate (a few a second while the window is in the background; none while the
+/// game asks for no rate, as the loading scene does).
 /// One window per process, created by the first host and kept until the process ends: a later host (a
 /// test after another) takes the same window over once the earlier host is disposed. Creating a second
 /// window after closing the first left the GL functions pointing into an unloaded driver now and then,
@@ -67,6 +65,9 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibFonts fonts;
     private readonly RaylibAudio audio;
     private readonly Stopwatch clock = new();
+    private readonly RedrawPolicy redraw = new();
+    // The calls on screen and this frame's; swapped when this frame is presented.
+    private DrawList shown = new(), recording = new();
     private double lastFrameAt = -1;
     private int appliedFps;
     private bool pointerHeld;
@@ -106,6 +107,8 @@ public sealed class RaylibHost : IDisposable
                 throw new DisplayUnavailableException(refused);
             }
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // The host paces frames itself (sleeping), so Raylib never waits inside EndDrawing.
+            RL.SetTargetFPS(0);
             RaylibLog.GuardWindowCreation(failed);
             try { RL.InitWindow(width, height, options.Title); }
             finally { RaylibLog.GuardWindowCreation(null); }
@@ -166,9 +169,11 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Wall time of the last frame's work on this thread: input, <see cref="World.Step"/>, audio, the draw
-    /// walk and the present; the wait for the frame rate is left out only with <see cref="RaylibHostOptions.PaceInHost"/>.
+    /// walk and the present, without the wait for the next frame.
     /// </summary>
     public TimeSpan LastFrameWork { get; private set; }
+    /// <summary>Frames drawn and presented; the others matched the picture on screen.</summary>
+    public int FramesPresented { get; private set; }
 
     public int WindowWidth => RL.GetScreenWidth();
     public int WindowHeight => RL.GetScreenHeight();
@@ -192,13 +197,10 @@ public sealed class RaylibHost : IDisposable
     public void RunFrame()
     {
         long workStart = Stopwatch.GetTimestamp();
-        if (World.TargetFrameRate != appliedFps)
-        {
-            appliedFps = World.TargetFrameRate;
-            RL.SetTargetFPS(Options.PaceInHost ? 0 : Math.Max(0, appliedFps));
-        }
+        int rate = RedrawPolicy.FrameRate(World.TargetFrameRate, focused);
+        if (rate != appliedFps) { appliedFps = rate; nextFrameAt = -1; }
         double now = clock.Elapsed.TotalSeconds;
-        float dt = lastFrameAt < 0 ? 1f / Math.Max(1, appliedFps > 0 ? appliedFps : 60) : (float)(now - lastFrameAt);
+        float dt = lastFrameAt < 0 ? 1f / 60 : (float)(now - lastFrameAt);
         lastFrameAt = now;
         // A long stall (window dragged, debugger) must not fast-forward the game.
         dt = Math.Clamp(dt, 0f, 0.1f);
@@ -206,15 +208,23 @@ public sealed class RaylibHost : IDisposable
         PollInput();
         World.Step(dt, Input.Drain());
         World.Audio.Update();
-        Draw(screenshotPath: null);
+        Record();
+        if (redraw.ShouldDraw(recording.SameAs(shown), RL.GetScreenWidth(), RL.GetScreenHeight(), focused, ResourceVersion, clock.Elapsed.TotalSeconds))
+            Present(screenshotPath: null);
+        else RL.PollInputEvents();
         FramesRun++;
         LastFrameWork = Stopwatch.GetElapsedTime(workStart);
-        if (Options.PaceInHost) WaitForNextFrame();
+        WaitForNextFrame();
     }
+
+    private static readonly RectF CanvasArea = new(-Canvas.ReferenceResolution.X / 2, -Canvas.ReferenceResolution.Y / 2,
+        Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
+
+    private long ResourceVersion => textures.Version + fonts.Version;
 
     private double nextFrameAt = -1;
 
-    // Sleeps (costing no CPU) until the next frame is due at the target rate; a late frame starts at once.
+    // Sleeps (costing no CPU) until the next frame is due at the rate; a late frame starts at once.
     private void WaitForNextFrame()
     {
         if (appliedFps <= 0) return;
@@ -225,19 +235,31 @@ public sealed class RaylibHost : IDisposable
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
+    private void Record()
+    {
+        recording.Clear();
+        try { TreeRenderer.Draw(World, recording); }
+        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+    }
+
     /// <summary>
     /// Draws the current tree once more (without advancing the game) and saves it as a PNG at the full
     /// path; false (logged) when it could not be written.
     /// </summary>
-    public bool SaveScreenshot(string path) => Draw(Path.GetFullPath(path));
+    public bool SaveScreenshot(string path)
+    {
+        Record();
+        return Present(Path.GetFullPath(path));
+    }
 
-    private bool Draw(string? screenshotPath)
+    // Draws the recorded calls, presents them and keeps them as the picture on screen.
+    private bool Present(string? screenshotPath)
     {
         bool saved = false;
         RL.BeginDrawing();
-        Renderer.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), Options.ClearColor);
-        try { TreeRenderer.Draw(World, Renderer); }
-        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+        int first = recording.FirstVisible(CanvasArea);
+        Renderer.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), first > 0 ? null : Options.ClearColor);
+        recording.ReplayTo(Renderer, first);
         Renderer.EndFrame();
         if (screenshotPath is not null)
         {
@@ -246,6 +268,8 @@ public sealed class RaylibHost : IDisposable
             saved = Export(screenshotPath);
         }
         RL.EndDrawing();
+        (shown, recording) = (recording, shown);
+        FramesPresented++;
         return saved;
     }
 

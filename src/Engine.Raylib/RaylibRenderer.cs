@@ -28,13 +28,16 @@ public sealed class RaylibRenderer : IRenderer
     public Color BarColor { get; set; } = Color.Hex("#2A1C14");
     public Letterbox Box { get; private set; } = Letterbox.For(720, 1280);
 
-    /// <summary>Clears the window (bars) and the canvas area, and clips drawing to the canvas.</summary>
-    public void BeginFrame(int windowWidth, int windowHeight, Color canvasColor)
+    /// <summary>
+    /// Clears the window (bars) and the canvas area (unless no colour is given: a picture will cover it),
+    /// and clips drawing to the canvas.
+    /// </summary>
+    public void BeginFrame(int windowWidth, int windowHeight, Color? canvasColor)
     {
         Box = Letterbox.For(windowWidth, windowHeight);
         RL.ClearBackground(ToRl(BarColor));
         var area = Box.ToScreenPixels(new RectF(-360, -640, 720, 1280));
-        RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToRl(canvasColor));
+        if (canvasColor is Color fill) RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToRl(fill));
         clips.Clear();
         clips.Add(area);
         RL.BeginScissorMode(area.X, area.Y, area.Width, area.Height);

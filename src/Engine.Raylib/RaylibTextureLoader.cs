@@ -19,6 +19,8 @@ public sealed class RaylibTextureLoader : ITextureLoader
     public RaylibTextureLoader(Log log) { this.log = log; }
 
     public int Count => gpu.Count;
+    /// <summary>Counts uploads and unloads: a picture drawn with an unchanged handle may look different after either.</summary>
+    public long Version { get; private set; }
 
     public Texture? LoadFile(string fullPath)
     {
@@ -58,6 +60,7 @@ public sealed class RaylibTextureLoader : ITextureLoader
     /// <summary>Uploads a decoded image (the caller still owns and unloads it).</summary>
     public Texture? Upload(Raylib_cs.Image image, string name)
     {
+        bool opaque = IsOpaque(image);
         if (shutDown) return null;
         var tex = RL.LoadTextureFromImage(image);
         if (!RL.IsTextureValid(tex))
@@ -73,13 +76,15 @@ public sealed class RaylibTextureLoader : ITextureLoader
         int id = ++next;
         gpu[id] = tex;
         wraps[id] = TextureWrap.Clamp;
-        return new Texture(id, tex.Width, tex.Height, name);
+        Version++;
+        return new Texture(id, tex.Width, tex.Height, name) { Opaque = opaque };
     }
 
     public void Unload(Texture texture)
     {
         if (texture is null || !gpu.Remove(texture.Id, out var tex)) return;
         wraps.Remove(texture.Id);
+        Version++;
         if (!shutDown) RL.UnloadTexture(tex);
     }
 
@@ -106,6 +111,27 @@ public sealed class RaylibTextureLoader : ITextureLoader
         gpu.Clear();
         wraps.Clear();
         shutDown = true;
+    }
+
+    /// <summary>Every pixel of the top level fully opaque; formats without alpha are, by their kind.</summary>
+    internal static unsafe bool IsOpaque(Raylib_cs.Image image)
+    {
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+                // Little-endian RGBA: alpha is the top byte.
+                foreach (var p in pixels)
+                    if (p < 0xFF000000u) return false;
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static string? FileType(byte[] d)

@@ -24,16 +24,18 @@ internal static class Measure
     {
         var world = host.World;
         var waited = Stopwatch.StartNew();
-        TimeSpan? mainScene = null;
+        TimeSpan? mainScene = null, firstFrame = null;
         var frames = new List<(int Frame, string Scene, double Ms)>();
         while (!MeasureProbe.HomeShown(world))
         {
             if (host.ShouldEnd || waited.Elapsed > Budget) return Fail(log, "the home screen was never shown");
             host.RunFrame();
+            firstFrame ??= ProcessMeter.SinceProcessStart();
             frames.Add((host.FramesRun, world.Scenes.ActiveScene ?? "", host.LastFrameWork.TotalMilliseconds));
             if (mainScene is null && world.Scenes.ActiveScene == Scenes.MainScene) mainScene = ProcessMeter.SinceProcessStart();
         }
         var shown = ProcessMeter.SinceProcessStart();
+        Report(log, string.Format(Inv, "first frame after {0:0} ms", (firstFrame ?? shown).TotalMilliseconds));
         Report(log, string.Format(Inv, "home shown after {0:0} ms ({1} frames; Main entered at {2:0} ms, window open at {3:0} ms, main scene at {4:0} ms); peak memory {5}",
             shown.TotalMilliseconds, host.FramesRun, atMain.TotalMilliseconds, windowOpen.TotalMilliseconds,
             (mainScene ?? shown).TotalMilliseconds, PeakMemory()));
@@ -80,6 +82,51 @@ internal static class Measure
             .OrderByDescending(x => x.v).Take(8).Select(x => string.Format(Inv, "#{0} {1:0.0} ms", x.i, x.v))));
         Report(log, "  peak memory " + PeakMemory());
         return Program.ExitOk;
+    }
+
+    /// <summary>
+    /// The CPU of the whole process while home sits on screen: first while its sunburst turns (the first
+    /// seconds after it shows), then for <paramref name="seconds"/> once the sunburst has stopped.
+    /// </summary>
+    public static int Idle(RaylibHost host, Log log, double seconds)
+    {
+        var world = host.World;
+        var waited = Stopwatch.StartNew();
+        while (!MeasureProbe.HomeShown(world))
+        {
+            if (host.ShouldEnd || waited.Elapsed > Budget) return Fail(log, "the home screen was never shown");
+            host.RunFrame();
+        }
+        var shown = Stopwatch.StartNew();
+        // A new day's gift may open over home; home alone is what sits on screen most of the time.
+        foreach (var popup in world.FindAll<UIFloatDialog>())
+            if (popup != null && popup.GameObject.ActiveInHierarchy) popup.Close(false);
+        RunFor(host, TimeSpan.FromSeconds(0.5));
+        Report(log, "home turning: " + CpuOver(host, TimeSpan.FromSeconds(2.5)));
+        RunFor(host, IdleSettle - shown.Elapsed);
+        Report(log, "home still: " + CpuOver(host, TimeSpan.FromSeconds(seconds)));
+        Report(log, "  peak memory " + PeakMemory());
+        return Program.ExitOk;
+    }
+
+    // Past the sunburst's turn after home shows.
+    private static readonly TimeSpan IdleSettle = TimeSpan.FromSeconds(8);
+
+    private static void RunFor(RaylibHost host, TimeSpan span)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < span && !host.ShouldEnd) host.RunFrame();
+    }
+
+    private static string CpuOver(RaylibHost host, TimeSpan span)
+    {
+        int frames0 = host.FramesRun, presented0 = host.FramesPresented;
+        var cpu0 = ProcessMeter.ProcessCpuTime();
+        var sw = Stopwatch.StartNew();
+        RunFor(host, span);
+        double cpu = (ProcessMeter.ProcessCpuTime() - cpu0).TotalMilliseconds;
+        return string.Format(Inv, "{0:0.0} % of a core, {1} of {2} frames presented in {3:0.0} s",
+            100 * cpu / sw.Elapsed.TotalMilliseconds, host.FramesPresented - presented0, host.FramesRun - frames0, sw.Elapsed.TotalSeconds);
     }
 
     private const int WarmUpFrames = 60;

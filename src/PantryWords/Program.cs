@@ -87,6 +87,16 @@ public static class Program
         {
             if (r.GetValueOrDefault<double?>() is double s && !(s > 0 && s <= 3600)) r.AddError("--measure-tracing takes 0 to 3600 seconds");
         });
+        var measureIdle = new Option<double?>("--measure-idle")
+        {
+            Description = "Print the CPU taken while home sits on screen, its sunburst turning and then for SECONDS still, then exit",
+            HelpName = "SECONDS",
+            Hidden = true,
+        };
+        measureIdle.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is double s && !(s > 0 && s <= 3600)) r.AddError("--measure-idle takes 0 to 3600 seconds");
+        });
         var measureLevel = new Option<int>("--measure-level")
         {
             Description = "The level index --measure-tracing plays (default 600, seven letters)",
@@ -97,7 +107,7 @@ public static class Program
 
         var root = new RootCommand("Pantry Words: find the words hidden in a tray of letter cookies.")
         {
-            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, shots, layoutDump, measureStartup, measureTracing, measureLevel,
+            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, shots, layoutDump, measureStartup, measureTracing, measureIdle, measureLevel,
         };
         root.SetAction(result =>
         {
@@ -121,6 +131,7 @@ public static class Program
                 Fullscreen = result.GetValue(fullscreen),
                 MeasureStartup = result.GetValue(measureStartup),
                 MeasureTracingSeconds = result.GetValue(measureTracing),
+                MeasureIdleSeconds = result.GetValue(measureIdle),
                 MeasureLevel = result.GetValue(measureLevel),
                 AtMain = atMain,
             });
@@ -152,9 +163,10 @@ public static class Program
         public bool Fullscreen { get; init; }
         public bool MeasureStartup { get; init; }
         public double? MeasureTracingSeconds { get; init; }
+        public double? MeasureIdleSeconds { get; init; }
         public int MeasureLevel { get; init; }
         public TimeSpan AtMain { get; init; }
-        public bool Measuring => MeasureStartup || MeasureTracingSeconds is not null;
+        public bool Measuring => MeasureStartup || MeasureTracingSeconds is not null || MeasureIdleSeconds is not null;
     }
 
     private static int Run(LaunchOptions launch)
@@ -192,7 +204,6 @@ public static class Program
                 IconPath = Path.Combine(assets, "Icons", "pantry-words.png"),
                 ClearColor = PantryWords.Game.Templates.Palette.Cream,
                 Log = log,
-                PaceInHost = launch.Measuring,
                 WindowFailed = why =>
                 {
                     NoDisplay(log, why);
@@ -216,6 +227,7 @@ public static class Program
 
             if (launch.MeasureStartup) return Measure.Startup(host, log, launch.AtMain, windowOpen);
             if (launch.MeasureTracingSeconds is double seconds) return Measure.Tracing(host, log, seconds, launch.MeasureLevel);
+            if (launch.MeasureIdleSeconds is double idle) return Measure.Idle(host, log, idle);
             if (launch.ShotsDir is string dir) return RunTour(host, log, dir, launch.DataDir);
             if (launch.LayoutDump is string dump) RunWithDump(host, launch.Frames, dump);
             else host.Run(launch.Frames);

@@ -16,6 +16,8 @@ public sealed class Texture
     public string Name { get; }
     /// <summary>Repeat along u (line textures) rather than clamp.</summary>
     public bool Repeat { get; set; }
+    /// <summary>Every pixel fully opaque (found when decoded), so nothing under it drawn whole can show.</summary>
+    public bool Opaque { get; init; }
     public override string ToString() => $"Texture({Name} {Width}x{Height})";
 }
 

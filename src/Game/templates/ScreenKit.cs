@@ -83,11 +83,40 @@ public static class ScreenKit
     }
 }
 
-/// <summary>Turns its object slowly and for ever (the sunburst behind the logo).</summary>
+/// <summary>
+/// Turns its object slowly (the sunburst behind the logo) for <see cref="TurnSeconds"/> after each
+/// show, then slows to a stop over <see cref="EaseSeconds"/>: a still screen is then not redrawn at all.
+/// It moves <see cref="StepsPerSecond"/> times a second, which at this speed looks as smooth as every frame.
+/// </summary>
 public sealed class Spin : Component
 {
-    /// <summary>Degrees per second, counter-clockwise.</summary>
+    public const float TurnSeconds = 6f;
+    public const float EaseSeconds = 1.5f;
+    public const int StepsPerSecond = 30;
+
+    private double shownAt;
+    private float startAngle;
+
+    /// <summary>Degrees per second, counter-clockwise, while turning at full speed.</summary>
     public float Speed { get; set; } = 12f;
 
-    protected override void Update() => Transform.LocalRotation = (Transform.LocalRotation + Speed * Time.DeltaTime) % 360f;
+    protected override void OnEnable()
+    {
+        shownAt = Time.Time;
+        startAngle = Transform.LocalRotation;
+    }
+
+    protected override void Update()
+    {
+        float t = MathF.Floor((float)(Time.Time - shownAt) * StepsPerSecond) / StepsPerSecond;
+        Transform.LocalRotation = (startAngle + Speed * Turned(t)) % 360f;
+    }
+
+    /// <summary>Seconds of full-speed turn covered <paramref name="t"/> seconds after the show (slowing evenly to zero).</summary>
+    internal static float Turned(float t)
+    {
+        if (t <= TurnSeconds) return Math.Max(0, t);
+        float u = Math.Min(t - TurnSeconds, EaseSeconds);
+        return TurnSeconds + u - u * u / (2 * EaseSeconds);
+    }
 }

@@ -1,0 +1,43 @@
+namespace PantryWords.Engine;
+
+/// <summary>
+/// When a window host draws and presents, and how fast it runs frames. The game steps every frame,
+/// but a frame whose draw calls match the picture on screen is neither drawn nor presented: a still
+/// screen then costs only the step. It is drawn all the same after a resize, on a change of focus, when
+/// the loaded textures or fonts changed, and every <see cref="RefreshSeconds"/> (a window covered and
+/// uncovered without a compositor has lost its picture, and the host is not told). An unfocused or
+/// minimised window runs <see cref="BackgroundRate"/> frames a second.
+/// </summary>
+public sealed class RedrawPolicy
+{
+    public const int BackgroundRate = 4;
+    public const double RefreshSeconds = 2;
+
+    private bool drawnOnce;
+    private int width, height;
+    private bool focused;
+    private long resourceVersion;
+    private double lastPresent;
+
+    /// <summary>Frames a second the host should run at: the game's own rate when focused (0 = as fast as it can).</summary>
+    public static int FrameRate(int gameRate, bool focused) =>
+        focused ? gameRate : gameRate <= 0 ? BackgroundRate : Math.Min(gameRate, BackgroundRate);
+
+    /// <summary>
+    /// Whether this frame must be drawn; when it returns true the caller draws, presents and the policy
+    /// remembers the state as the one on screen.
+    /// </summary>
+    public bool ShouldDraw(bool sameCalls, int windowWidth, int windowHeight, bool isFocused, long resources, double now)
+    {
+        bool draw = !drawnOnce || !sameCalls || windowWidth != width || windowHeight != height || isFocused != focused
+                    || resources != resourceVersion || now - lastPresent >= RefreshSeconds;
+        if (!draw) return false;
+        drawnOnce = true;
+        width = windowWidth;
+        height = windowHeight;
+        focused = isFocused;
+        resourceVersion = resources;
+        lastPresent = now;
+        return true;
+    }
+}
