@@ -180,6 +180,15 @@ public static class Program
         var log = new Log();
         using var fileLog = FileLog.Attach(log, launch.DataDir);
         log.Info($"Pantry Words starting; data folder {launch.DataDir}");
+        // Before anything reads the save: a second copy must leave it exactly as the first one keeps it.
+        var locked = DataFolderLock.TryTake(launch.DataDir, out var folderLock, out var lockMessage);
+        using var heldFolder = folderLock;
+        if (locked == DataFolderLock.Outcome.HeldByAnother)
+        {
+            log.Error("Pantry Words is already running: " + lockMessage);
+            return ExitFailed;
+        }
+        if (locked == DataFolderLock.Outcome.Unavailable) log.Warning("Data folder lock: " + lockMessage);
 
         if (!DisplayCheck.IsAvailable(out var reason)) return NoDisplay(log, reason);
 

@@ -119,6 +119,30 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void ASecondCopyOnTheSameDataFolderSaysSoAndLeavesTheSaveAlone()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var save = Path.Combine(data, "prefs.json");
+        File.WriteAllText(save, "{\"level\":\"16\"}");
+        var written = File.GetLastWriteTimeUtc(save);
+        // This test process stands in for the first copy, holding the folder the way the game does.
+        Assert.Equal(Engine.DataFolderLock.Outcome.Taken, Engine.DataFolderLock.TryTake(data, out var first, out _));
+        using (first)
+        {
+            // No display: the lock is checked before the display, so the refusal is exit 1, not 2.
+            var run = Executable.Run(new[] { "--data-dir", data }, env => env.Remove("DISPLAY"));
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains($"already running: another copy of the game (process {Environment.ProcessId}) is already using the data folder", run.StdErr);
+        }
+        Assert.Equal("{\"level\":\"16\"}", File.ReadAllText(save));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(save));
+        Assert.Contains("already running", File.ReadAllText(Path.Combine(data, "pantry-words.log")));
+    }
+
+    [Fact]
     public void HelpListsTheOptions()
     {
         var run = Executable.Run(new[] { "--help" }, env => env.Remove("DISPLAY"));

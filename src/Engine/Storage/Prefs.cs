@@ -212,12 +212,34 @@ public sealed class Prefs
             if (!Directory.Exists(folder)) return;
             foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".tmp-*"))
             {
+                // A save of another copy still running may be in flight: its file is not ours to remove.
+                if (WriterStillRunning(temp)) continue;
                 if (TryDelete(temp)) log.Info($"Prefs: removed {temp} left by an interrupted save");
             }
         }
         catch (Exception e)
         {
             log.Warning($"Prefs: could not clean up temp files next to {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether the temp file's name (<c>.tmp-PID-N</c>) names a live process other than this one.</summary>
+    internal static bool WriterStillRunning(string tempPath)
+    {
+        var name = Path.GetFileName(tempPath);
+        int at = name.LastIndexOf(".tmp-", StringComparison.Ordinal);
+        if (at < 0) return false;
+        var parts = name[(at + 5)..].Split('-');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var pid) || pid <= 0 || pid == Environment.ProcessId) return false;
+        if (OperatingSystem.IsLinux()) return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

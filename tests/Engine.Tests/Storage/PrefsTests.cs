@@ -118,6 +118,22 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_temp_file_of_a_process_still_running_is_left_alone()
+    {
+        using var other = System.Diagnostics.Process.Start("sleep", "30");
+        try
+        {
+            var inFlight = PrefsPath + $".tmp-{other.Id}-1";
+            File.WriteAllText(inFlight, "{\"level\":\"12\"}");
+
+            Open().GetString("level");
+
+            Assert.True(File.Exists(inFlight), "another running copy's save in flight was deleted");
+        }
+        finally { other.Kill(); }
+    }
+
+    [Fact]
     public void Saving_into_a_missing_folder_creates_it()
     {
         var path = Path.Combine(folder, "deep", "er", "prefs.json");
