@@ -68,6 +68,26 @@ public class CheckerTests
         ["dropped word"] = () => WithWordInserted("INFO", "drop list"),
         ["unknown word"] = () => WithWordInserted("TAE", "not in the SCOWL"),
         ["tier 35 answer"] = () => WithWordInserted("ACRE", "answers other than the base word must be tier 20"),
+        ["rare word in an early pack"] = () => WithWordInserted("OPT", "rare in everyday English"),
+        ["word on the mood list"] = () => WithWordInserted("GUN", "mood list"),
+        ["too many rare answers"] = () =>
+        {
+            // One rare answer in each level from pack 10 on pushes the share far past the limit.
+            var lines = RepoFiles.LevelLines();
+            var words = RepoFiles.Words;
+            var rare = words.AllWords.Where(w => words.IsAnswer(w) && words.IsRare(w)).Select(w => w.ToUpperInvariant()).ToList();
+            var used = new Dictionary<string, int>();
+            for (int i = LevelRules.PacksWithoutRare * LevelRules.PackSize; i < lines.Count; i++)
+            {
+                string? pick = rare.FirstOrDefault(w => w.Length < lines[i].Split(',').Max(x => x.Length)
+                    && Letters.CanSpell(Tray(lines[i]), w) && !lines[i].Split(',').Contains(w) && used.GetValueOrDefault(w) < LevelRules.WordLevelCap - 1);
+                if (pick is null)
+                    continue;
+                used[pick] = used.GetValueOrDefault(pick) + 1;
+                lines[i] = Insert(lines[i], pick);
+            }
+            return new(Join(lines), 0, null, "of the answers are rare in everyday English");
+        },
         ["word over the cap"] = () =>
         {
             var lines = RepoFiles.LevelLines();
@@ -153,6 +173,7 @@ public class CheckerTests
             Assert.Contains($"line 3: {lines[2].Split(',')[0]}:", text);
             Assert.Contains("pack  letters  words", text);
             Assert.Contains("  51        7  ", text);
+            Assert.Contains("rare answers: 0 of ", text);
         }
         finally
         {

@@ -21,6 +21,15 @@ public class ShippedListTests
     }
 
     [Fact]
+    public void GeneratorReproducesShippedBonusDictionaryByteForByte()
+    {
+        var words = RepoFiles.Words;
+        string generated = LevelGenerator.FormatDictionary(words, new LevelGenerator(words).Generate());
+
+        Assert.Equal(File.ReadAllText(Path.Combine(RepoFiles.Root, "assets", "Level", "dictionary")), generated);
+    }
+
+    [Fact]
     public void AnotherSeedGivesAnotherListThatStillPasses()
     {
         var words = RepoFiles.Words;

@@ -33,6 +33,33 @@ public class WordDataTests
         Assert.Equal(ok, RepoFiles.Words.IsBase(word));
     }
 
+    [Theory]
+    [InlineData("owl", true)]      // off the board on a WOLF level: a bonus word
+    [InlineData("fowl", true)]     // rare, but a word people know
+    [InlineData("itches", true)]   // forms count
+    [InlineData("kit", true)]
+    [InlineData("pended", false)]  // nobody says it
+    [InlineData("tripos", false)]
+    [InlineData("kill", false)]    // mood list
+    [InlineData("crap", false)]    // block list
+    [InlineData("info", false)]    // drop list
+    [InlineData("ab", false)]      // too short
+    public void BonusWordsAreKnownListedWordsThatPassTheBlockLists(string word, bool bonus)
+    {
+        Assert.Equal(bonus, RepoFiles.Words.IsBonus(word));
+    }
+
+    [Theory]
+    [InlineData("house", false)]
+    [InlineData("tripos", true)]
+    [InlineData("festoon", true)]
+    [InlineData("languor", true)]
+    [InlineData("zzzzz", true)]    // never seen at all
+    public void RareMeansUnderZipfThreeInTheSubtitleCounts(string word, bool rare)
+    {
+        Assert.Equal(rare, RepoFiles.Words.IsRare(word));
+    }
+
     [Fact]
     public void OnlyPlainLowerCaseWordsAreRead()
     {

@@ -13,20 +13,28 @@ public sealed record Violation(int Line, string? Word, string Message)
 }
 
 /// <summary>What one pack looks like: the tray sizes seen in it and its smallest and largest levels.</summary>
-public sealed record PackSummary(int Pack, IReadOnlyList<int> TrayLengths, int MinWords, int MaxWords);
+public sealed record PackSummary(int Pack, IReadOnlyList<int> TrayLengths, int MinWords, int MaxWords, int Answers = 0, int Rare = 0)
+{
+    public double RareShare => Answers == 0 ? 0 : (double)Rare / Answers;
+}
 
 public sealed class CheckReport(IReadOnlyList<Violation> violations, IReadOnlyList<PackSummary> packs)
 {
     public IReadOnlyList<Violation> Violations { get; } = violations;
     public IReadOnlyList<PackSummary> Packs { get; } = packs;
     public bool Ok => Violations.Count == 0;
+    public int Answers => Packs.Sum(p => p.Answers);
+    public int RareAnswers => Packs.Sum(p => p.Rare);
+    public double RareShare => Answers == 0 ? 0 : (double)RareAnswers / Answers;
 
     public string FormatRamp()
     {
         var sb = new StringBuilder();
-        sb.Append("pack  letters  words\n");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        sb.Append("pack  letters  words   rare\n");
         foreach (var p in Packs)
-            sb.Append($"{p.Pack,4}  {string.Join('/', p.TrayLengths),7}  {p.MinWords}-{p.MaxWords}\n");
+            sb.Append(inv, $"{p.Pack,4}  {string.Join('/', p.TrayLengths),7}  {$"{p.MinWords}-{p.MaxWords}",5}  {p.RareShare,5:0.0%}\n");
+        sb.Append(inv, $"rare answers: {RareAnswers} of {Answers} ({RareShare:0.00%}; the aim is under {LevelRules.MaxRareShare:0%}, none in packs 0-{LevelRules.PacksWithoutRare - 1})\n");
         return sb.ToString();
     }
 }
@@ -50,6 +58,7 @@ public sealed class LevelChecker(WordData words)
         var wordLines = new Dictionary<string, List<int>>(StringComparer.Ordinal);
         var packLengths = new SortedDictionary<int, SortedSet<int>>();
         var packCounts = new SortedDictionary<int, (int Min, int Max)>();
+        var packRare = new SortedDictionary<int, (int Answers, int Rare)>();
 
         for (int i = 0; i < lines.Count; i++)
         {
@@ -65,7 +74,7 @@ public sealed class LevelChecker(WordData words)
                 violations.Add(new(lineNo, null, "empty line"));
                 continue;
             }
-            CheckLine(i, text, violations, trayLine, wordLines, packLengths, packCounts);
+            CheckLine(i, text, violations, trayLine, wordLines, packLengths, packCounts, packRare);
         }
 
         // Report every level past the cap, naming the word, so the fix is plain.
@@ -78,13 +87,16 @@ public sealed class LevelChecker(WordData words)
 
         violations.Sort((a, b) => a.Line != b.Line ? a.Line.CompareTo(b.Line) : string.CompareOrdinal(a.ToString(), b.ToString()));
         var packs = packLengths.Select(kv => new PackSummary(
-            kv.Key, [.. kv.Value], packCounts[kv.Key].Min, packCounts[kv.Key].Max)).ToList();
-        return new CheckReport(violations, packs);
+            kv.Key, [.. kv.Value], packCounts[kv.Key].Min, packCounts[kv.Key].Max, packRare[kv.Key].Answers, packRare[kv.Key].Rare)).ToList();
+        var report = new CheckReport(violations, packs);
+        if (report.Answers > 0 && report.RareShare >= LevelRules.MaxRareShare)
+            violations.Add(new(0, null, $"{report.RareShare:0.00%} of the answers are rare in everyday English; the limit is {LevelRules.MaxRareShare:0%}"));
+        return report;
     }
 
     private void CheckLine(int index, string text, List<Violation> violations, Dictionary<string, int> trayLine,
         Dictionary<string, List<int>> wordLines, SortedDictionary<int, SortedSet<int>> packLengths,
-        SortedDictionary<int, (int Min, int Max)> packCounts)
+        SortedDictionary<int, (int Min, int Max)> packCounts, SortedDictionary<int, (int Answers, int Rare)> packRare)
     {
         int lineNo = index + 1;
         var good = new List<string>();
@@ -148,6 +160,12 @@ public sealed class LevelChecker(WordData words)
             if (why is not null)
                 violations.Add(new(lineNo, w, why));
         }
+        int rare = distinct.Count(words.IsRare);
+        if (rare > 0 && pack < LevelRules.PacksWithoutRare)
+        {
+            foreach (string w in distinct.Where(words.IsRare))
+                violations.Add(new(lineNo, w, $"rare in everyday English (Zipf {words.Zipf(w):0.0}); packs 0-{LevelRules.PacksWithoutRare - 1} take none"));
+        }
 
         if (trayLine.TryGetValue(key, out int firstLine))
             violations.Add(new(lineNo, null, $"same tray {key.ToUpperInvariant()} as line {firstLine}"));
@@ -169,6 +187,8 @@ public sealed class LevelChecker(WordData words)
             packCounts[pack] = packCounts.TryGetValue(pack, out var mm)
                 ? (Math.Min(mm.Min, distinct.Count), Math.Max(mm.Max, distinct.Count))
                 : (distinct.Count, distinct.Count);
+            var (answers, rareSoFar) = packRare.GetValueOrDefault(pack);
+            packRare[pack] = (answers + distinct.Count, rareSoFar + rare);
         }
     }
 

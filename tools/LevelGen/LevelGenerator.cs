@@ -24,15 +24,28 @@ public sealed class LevelGenerator(WordData words, ulong seed = LevelGenerator.D
     public IReadOnlyList<IReadOnlyList<string>> Generate()
     {
         _usage.Clear();
-        var answers = words.AllWords.Where(words.IsAnswer).ToList();
+        // Rare words stay out of the answers altogether; they may still be a player's bonus words.
+        var answers = words.AllWords.Where(w => words.IsAnswer(w) && !words.IsRare(w)).ToList();
         var levels = new List<IReadOnlyList<string>>(LevelRules.LevelCount);
+        var opening = words.Opening;
+        foreach (var level in opening)
+        {
+            foreach (string w in level)
+                _usage[w.ToLowerInvariant()] = Usage(w.ToLowerInvariant()) + 1;
+        }
+        var openingTrays = opening.Select(l => Letters.Key(l.MaxBy(w => w.Length)!.ToLowerInvariant())).ToHashSet(StringComparer.Ordinal);
         foreach (var band in LevelRules.Bands)
         {
             var trays = BuildTrays(band, answers);
+            foreach (var tray in trays)
+                tray.Used |= openingTrays.Contains(tray.Key);
             var bandLevels = new IReadOnlyList<string>[band.LevelCount];
+            int pinned = Math.Clamp(opening.Count - band.FirstLevel, 0, band.LevelCount);
+            for (int i = 0; i < pinned; i++)
+                bandLevels[i] = opening[band.FirstLevel + i];
             // Fill the largest levels first, while the rich trays and the capped words are still
             // free; the small early levels make do with what is left, and the ramp stays rising.
-            var order = Enumerable.Range(0, band.LevelCount).OrderByDescending(i => TargetCount(band, i)).ThenBy(i => i);
+            var order = Enumerable.Range(pinned, band.LevelCount - pinned).OrderByDescending(i => TargetCount(band, i)).ThenBy(i => i);
             foreach (int i in order)
             {
                 int target = TargetCount(band, i);
@@ -52,6 +65,23 @@ public sealed class LevelGenerator(WordData words, ulong seed = LevelGenerator.D
 
     public static string Format(IReadOnlyList<IReadOnlyList<string>> levels) =>
         string.Concat(levels.Select(l => string.Join(',', l) + "\n"));
+
+    /// <summary>
+    /// The game's bonus dictionary: every bonus word and every answer of the levels, upper case,
+    /// one per line, sorted ordinally.
+    /// </summary>
+    public static string FormatDictionary(WordData words, IReadOnlyList<IReadOnlyList<string>> levels)
+    {
+        var all = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string w in words.AllWords)
+        {
+            if (words.IsBonus(w))
+                all.Add(w.ToUpperInvariant());
+        }
+        foreach (var level in levels)
+            all.UnionWith(level);
+        return string.Concat(all.Select(w => w + "\n"));
+    }
 
     /// <summary>Word counts climb evenly from the band's minimum to its maximum.</summary>
     private static int TargetCount(PackBand band, int i)
@@ -126,6 +156,8 @@ public sealed class LevelGenerator(WordData words, ulong seed = LevelGenerator.D
     private double Cost(Tray tray, List<string> available, int target)
     {
         double cost = tray.BaseTier switch { 10 => 0.0, 20 => 1.0, _ => 2.5 };
+        if (words.IsRare(tray.Base))
+            cost += 4.0;
         int common = available.Count(w => words.TierOf(w) <= 10);
         int shortfall = Math.Max(0, target - available.Count);
         int surplus = Math.Max(0, available.Count - target);

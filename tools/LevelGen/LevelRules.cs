@@ -31,6 +31,22 @@ public static class LevelRules
     /// </summary>
     public const int WordLevelCap = 6;
 
+    /// <summary>Below this Zipf value a word counts as rare in everyday English.</summary>
+    public const double RareZipf = 3.0;
+
+    /// <summary>The share of rare answers the whole list must stay under, and the packs that may hold none.</summary>
+    public const double MaxRareShare = 0.03;
+    public const int PacksWithoutRare = 10;
+
+    /// <summary>A word SCOWL ranks uncommon (tier 35) that is this frequent in speech is an ordinary answer all the same.</summary>
+    public const double EverydayZipf = 3.5;
+
+    /// <summary>Long trays may rest on a rare base word when nothing else is left; never rarer than this.</summary>
+    public const double MinBaseZipf = 2.0;
+
+    /// <summary>Below this a word is one a player cannot be expected to know, so it is not even a bonus word.</summary>
+    public const double BonusZipf = 2.0;
+
     public static readonly IReadOnlyList<PackBand> Bands =
     [
         new(0, 0, 3, 2, 3),

@@ -7,12 +7,12 @@ namespace PantryWords.Tools.LevelGen
     public static class Cli
     {
         private const string Usage =
-            "usage: LevelGen --out FILE [--data DIR]    write the level list\n" +
+            "usage: LevelGen --out FILE [--dictionary FILE] [--data DIR]  write the level list (and the bonus dictionary)\n" +
             "       LevelGen --check FILE [--data DIR]  validate a level list";
 
         public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
         {
-            string? outPath = null, checkPath = null, dataDir = null;
+            string? outPath = null, checkPath = null, dataDir = null, dictionaryPath = null;
             for (int i = 0; i < args.Length; i++)
             {
                 string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -21,12 +21,13 @@ namespace PantryWords.Tools.LevelGen
                     case "--out" when next is not null: outPath = next; i++; break;
                     case "--check" when next is not null: checkPath = next; i++; break;
                     case "--data" when next is not null: dataDir = next; i++; break;
+                    case "--dictionary" when next is not null: dictionaryPath = next; i++; break;
                     default:
                         stderr.WriteLine(Usage);
                         return 2;
                 }
             }
-            if ((outPath is null) == (checkPath is null))
+            if ((outPath is null) == (checkPath is null) || (dictionaryPath is not null && outPath is null))
             {
                 stderr.WriteLine(Usage);
                 return 2;
@@ -45,7 +46,8 @@ namespace PantryWords.Tools.LevelGen
                 return Report(checker.CheckFile(checkPath), stdout);
             }
 
-            string text = LevelGenerator.Format(new LevelGenerator(words).Generate());
+            var levels = new LevelGenerator(words).Generate();
+            string text = LevelGenerator.Format(levels);
             var report = checker.Check(text);
             if (!report.Ok)
             {
@@ -54,13 +56,24 @@ namespace PantryWords.Tools.LevelGen
                 stderr.WriteLine("generated list fails its own check; nothing written");
                 return 1;
             }
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(outPath!));
-            if (dir is not null)
-                Directory.CreateDirectory(dir);
-            File.WriteAllText(outPath!, text, new System.Text.UTF8Encoding(false));
+            Write(outPath!, text);
             stdout.Write(report.FormatRamp());
             stdout.WriteLine($"wrote {LevelRules.LevelCount} levels to {outPath}");
+            if (dictionaryPath is not null)
+            {
+                string dictionary = LevelGenerator.FormatDictionary(words, levels);
+                Write(dictionaryPath, dictionary);
+                stdout.WriteLine($"wrote {dictionary.Count(c => c == '\n')} bonus words to {dictionaryPath}");
+            }
             return 0;
+        }
+
+        private static void Write(string path, string text)
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+                Directory.CreateDirectory(dir);
+            File.WriteAllText(path, text, new System.Text.UTF8Encoding(false));
         }
 
         private static int Report(CheckReport report, TextWriter stdout)

@@ -22,13 +22,18 @@ public sealed class WordData
     private readonly HashSet<string> _blocked;
     private readonly HashSet<string> _allowed;
     private readonly HashSet<string> _dropped;
+    private readonly HashSet<string> _mood;
+    private readonly Dictionary<string, long> _count;
 
-    private WordData(Dictionary<string, int> tier, HashSet<string> blocked, HashSet<string> allowed, HashSet<string> dropped)
+    private WordData(Dictionary<string, int> tier, HashSet<string> blocked, HashSet<string> allowed, HashSet<string> dropped,
+        HashSet<string> mood, Dictionary<string, long> count)
     {
         _tier = tier;
         _blocked = blocked;
         _allowed = allowed;
         _dropped = dropped;
+        _mood = mood;
+        _count = count;
         AllWords = [.. tier.Keys.OrderBy(w => w, StringComparer.Ordinal)];
     }
 
@@ -54,8 +59,52 @@ public sealed class WordData
             blocked.UnionWith(ReadWordList(Path.Combine(blockDir, file)));
         blocked.ExceptWith(allowed);
         var dropped = ReadWordList(Path.Combine(blockDir, "drop.txt"));
-        return new WordData(tier, blocked, allowed, dropped);
+        var mood = ReadWordList(Path.Combine(blockDir, "mood.txt"));
+        var count = ReadCounts(Path.Combine(dataDirectory, "frequency", FrequencyFile));
+        var opening = File.ReadLines(Path.Combine(dataDirectory, "opening.txt"))
+            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
+            .Select(l => (IReadOnlyList<string>)[.. l.Split(',')]).ToList();
+        return new WordData(tier, blocked, allowed, dropped, mood, count) { Opening = opening };
     }
+
+    /// <summary>The first levels as they must stay (upper case, file order); the generator builds the rest around them.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> Opening { get; private init; } = [];
+
+    public const string FrequencyFile = "subtlex-us.txt";
+
+    /// <summary>Words in the subtitle corpus the counts come from, for counts per billion words.</summary>
+    public const double CorpusWords = 51e6;
+
+    /// <summary>"word count" lines; '#' starts a comment.</summary>
+    private static Dictionary<string, long> ReadCounts(string path)
+    {
+        var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (string raw in File.ReadLines(path))
+        {
+            if (raw.StartsWith('#'))
+                continue;
+            var parts = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 2 && long.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n))
+                counts[parts[0]] = n;
+        }
+        return counts;
+    }
+
+    /// <summary>
+    /// How everyday the word is on the Zipf scale: log10 of its uses per billion words (3 is once per
+    /// million, a word most adults know; 2 and below, words a casual player may never have met).
+    /// One is added to every count so an unseen word gets a finite, low value.
+    /// </summary>
+    public double Zipf(string word)
+    {
+        long n = _count.TryGetValue(word.ToLowerInvariant(), out long c) ? c : 0;
+        return Math.Log10((n + 1) * 1e9 / CorpusWords);
+    }
+
+    public bool IsRare(string word) => Zipf(word) < LevelRules.RareZipf;
+
+    /// <summary>Words that sit badly in a cosy game (KILL, CORPSE): every form is listed, no stem rule.</summary>
+    public bool IsGloomy(string word) => _mood.Contains(word.ToLowerInvariant());
 
     /// <summary>
     /// SCOWL lines that are plain a-z only. Bytes are judged one by one, so the result is the
@@ -175,11 +224,13 @@ public sealed class WordData
             return "blocked word (offensive list)";
         if (IsDropped(word))
             return "on the drop list";
+        if (IsGloomy(word))
+            return "on the mood list";
         int? tier = TierOf(word);
         if (tier is null)
             return "not in the SCOWL word lists (tiers 10-35)";
-        if (tier > LevelRules.AnswerTier)
-            return $"tier {tier} word; answers other than the base word must be tier {LevelRules.AnswerTier} or below";
+        if (tier > LevelRules.AnswerTier && Zipf(word) < LevelRules.EverydayZipf)
+            return $"tier {tier} word; answers other than the base word must be tier {LevelRules.AnswerTier} or below, or everyday (Zipf {LevelRules.EverydayZipf:0.0} and up)";
         return null;
     }
 
@@ -192,6 +243,10 @@ public sealed class WordData
             return "blocked word (offensive list)";
         if (IsDropped(word))
             return "on the drop list";
+        if (IsGloomy(word))
+            return "on the mood list";
+        if (Zipf(word) < LevelRules.MinBaseZipf)
+            return $"too rare for a base word (Zipf {Zipf(word):0.0}, under {LevelRules.MinBaseZipf:0.0})";
         int? tier = TierOf(word);
         int maxTier = LevelRules.MaxBaseTier(word.Length);
         if (tier is null || tier > maxTier)
@@ -202,6 +257,16 @@ public sealed class WordData
     }
 
     public bool IsAnswer(string word) => WhyNotAnswer(word) is null;
+
+    /// <summary>
+    /// A word the game takes as a bonus when a player spells it off the board: any listed form
+    /// (SCOWL lists plurals and verb forms too) that is not blocked, dropped or gloomy and that a
+    /// casual player can be expected to know. Rare but known words (FOWL) are in; unknown ones are not.
+    /// </summary>
+    public bool IsBonus(string word) =>
+        word.Length >= LevelRules.MinWordLength && word.Length <= LevelRules.MaxWordLength
+        && TierOf(word) is not null && !IsBlocked(word) && !IsDropped(word) && !IsGloomy(word)
+        && Zipf(word) >= LevelRules.BonusZipf;
 
     public bool IsBase(string word) => WhyNotBase(word) is null;
 }

@@ -23,7 +23,7 @@ public sealed class ShuffleTests : IDisposable
     [Fact]
     public void ShuffledLettersLandOnTheCircleInTheirNewOrder()
     {
-        kit.Play(kit.RealLevel(300));
+        kit.Play(GameScreenKit.SocketLevel);
         var before = kit.Pan.mCookieLetters.ToList();
         kit.Game.Shuffle();
         kit.Host.Advance(0.45f);
@@ -38,7 +38,7 @@ public sealed class ShuffleTests : IDisposable
     [InlineData(0.7f)]
     public void TwoQuickShufflesStillEndOnTheCircle(float gap)
     {
-        kit.Play(kit.RealLevel(300));
+        kit.Play(GameScreenKit.SocketLevel);
         kit.Game.Shuffle();
         kit.Host.Advance(gap);
         kit.Game.Shuffle();
@@ -52,7 +52,7 @@ public sealed class ShuffleTests : IDisposable
     [InlineData(1.7f)]
     public void AShuffleDuringTheStartWaitEndsOnTheCircle(float at)
     {
-        kit.Play(kit.RealLevel(300), waitForLetters: false);
+        kit.Play(GameScreenKit.SocketLevel, waitForLetters: false);
         kit.Host.Advance(at);
         kit.Game.Shuffle();
         kit.Host.Advance(2.5f);
@@ -62,7 +62,7 @@ public sealed class ShuffleTests : IDisposable
     [Fact]
     public void AShuffleRightAfterAWrongWordEndsOnTheCircle()
     {
-        kit.Play(kit.RealLevel(300));
+        kit.Play(GameScreenKit.SocketLevel);
         kit.Swipe("TOC");
         kit.Host.Advance(0.2f); // the shake has begun
         kit.Game.Shuffle();

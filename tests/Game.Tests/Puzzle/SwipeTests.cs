@@ -5,12 +5,12 @@ using PantryWords.Game.Tests.Support;
 
 namespace PantryWords.Game.Tests.Puzzle;
 
-/// <summary>The pointer over the pan of a shipped level (COST, SECT, SOCK, TOES, STOCK, SOCKET).</summary>
+/// <summary>The pointer over the pan of a six-letter level (COST, SECT, SOCK, TOES, STOCK, SOCKET).</summary>
 public sealed class SwipeTests : IDisposable
 {
     private readonly GameScreenKit kit = new();
 
-    public SwipeTests() => kit.Play(kit.RealLevel(300));
+    public SwipeTests() => kit.Play(GameScreenKit.SocketLevel);
 
     public void Dispose() => kit.Dispose();
 

@@ -60,6 +60,9 @@ public sealed class GameScreenKit : IDisposable
         return record;
     }
 
+    /// <summary>A six-letter level (once shipped as level 300) that the swipe and shuffle tests know by heart.</summary>
+    public static DataGameLevelSave SocketLevel => Level(300, "COST", "SECT", "SOCK", "TOES", "STOCK", "SOCKET");
+
     public static DataGameLevelSave Level(int id, params string[] words)
     {
         var record = new DataGameLevelSave(id, Define.LevelState.Incomplete);
