@@ -32,6 +32,9 @@ public partial class UIGame
 
     public override void BeforeShow()
     {
+        // A quit soon after "Next" ends the screen's routines before the board and pan play forward again.
+        RootAnim(mWordsBoard)?.Tween.Complete();
+        RootAnim(mLettersPan)?.Tween.Complete();
         UpdateThemes();
         StartGame(false);
     }
@@ -175,9 +178,9 @@ public partial class UIGame
     }
 
     // Replaces the framework's back-key check: the game is never closed by the back key itself; it
-    // opens the pause pop-up, and only when nothing floats over the screen.
+    // opens the pause pop-up, and only when nothing floats over the screen and it is not closing.
     protected override void Update()
     {
-        if (Input.BackPressed && floatSonDialog.Count == 0) ShowPause();
+        if (Input.BackPressed && !IsClosing && floatSonDialog.Count == 0) ShowPause();
     }
 }

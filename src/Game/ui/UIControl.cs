@@ -130,9 +130,17 @@ public sealed class UIControl : Component
         Store.Save(DailyTaskKey, mDailyTask);
     }
 
-    /// <summary>The daily gift hook: the days already collected are marked.</summary>
+    /// <summary>
+    /// The daily gift hook: the days already collected are marked. A home that reached its after-show while
+    /// already closing (a tap during its entry) cannot hold the pop-up: it waits for home's next show.
+    /// </summary>
     private void ShowDailyGiftOfTheDay()
     {
+        if (uiHome != null && !uiHome.IsOpen)
+        {
+            uiHome.afterShowCallback = ShowDailyGiftOfTheDay;
+            return;
+        }
         var flags = new bool[7];
         int days = World.Service<DataLogin>().GetContinuousLoginDays();
         for (int i = 0; i <= days - 2 && i < flags.Length; i++) flags[i] = true;

@@ -30,6 +30,12 @@ public class UIDialog : Component
     /// <summary>How many times the after-show point has run: a show whose entry animations are done.</summary>
     public int AfterShowReached { get; private set; }
 
+    /// <summary>From a close (or jump-close) until the next show.</summary>
+    public bool IsClosing { get; private set; }
+
+    /// <summary>Shown and not closing: the only kind of dialog a pop-up may float over.</summary>
+    public bool IsOpen => this != null && GameObject.ActiveInHierarchy && !IsClosing;
+
     protected CurrentTopDialog TopDialog => World.Service<CurrentTopDialog>();
 
     /// <summary>
@@ -66,9 +72,11 @@ public class UIDialog : Component
     public List<UIFloatDialog> GetFloatSonDialog() => floatSonDialog;
 
     // Every active dialog sees the same key press; BackKey implementations act only without float
-    // sons, so only the top-most one reacts.
+    // sons, so only the top-most one reacts. A closing dialog is on its way out: a pop-up or a level
+    // opened from it now would belong to a screen about to go inactive.
     protected override void Update()
     {
+        if (IsClosing) return;
         if (Input.BackPressed) BackKey();
         else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) PressMainButton();
     }
@@ -86,10 +94,15 @@ public class UIDialog : Component
 
     public virtual void SignOutFloatSonDialog(UIFloatDialog floatson) => floatSonDialog.Remove(floatson);
 
-    public virtual void MakeRelationship() => TopDialog.mCurrentTopDialog = this;
+    public virtual void MakeRelationship()
+    {
+        TopDialog.mCurrentTopDialog = this;
+        TopDialog.mCurrentScreen = this;
+    }
 
     public virtual void Show(bool playAnim)
     {
+        IsClosing = false;
         GameObject.SetActive(true);
         sonDialog = null;
         floatSonDialog.Clear();
@@ -105,6 +118,7 @@ public class UIDialog : Component
 
     public virtual void Close(bool playAnim)
     {
+        IsClosing = true;
         if (playAnim && anims.Length > 0) OneByOneCloseAnim(anims.Length - 1);
         else DoAfterClose();
     }
@@ -135,6 +149,7 @@ public class UIDialog : Component
 
     public virtual void CloseToJump(bool playAnim)
     {
+        IsClosing = true;
         if (playAnim && anims.Length > 0) OneByOneCloseToJumpAnim(anims.Length - 1);
         else DoCloseToJump();
     }

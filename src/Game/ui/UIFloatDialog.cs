@@ -14,7 +14,7 @@ public class UIFloatDialog : UIDialog
     public override void MakeRelationship()
     {
         var top = TopDialog;
-        var current = top.mCurrentTopDialog;
+        var current = top.NearestOpen(top.mCurrentTopDialog, except: this);
         if (current != null)
         {
             Log.Info("CurrentTopDialog.Instance.mCurrentTopDialog = " + current.GameObject.Name);
@@ -39,14 +39,15 @@ public class UIFloatDialog : UIDialog
     }
 
     /// <summary>
-    /// The close's hand-back, shared with pop-ups that outlive their close: the float parent becomes the top
-    /// dialog again and lets this one go, then the one-shot hook and <see cref="UIDialog.AfterClose"/> run.
+    /// The close's hand-back, shared with pop-ups that outlive their close: the nearest open dialog from the
+    /// float parent down becomes the top dialog again and the parent lets this one go, then the one-shot hook
+    /// and <see cref="UIDialog.AfterClose"/> run.
     /// </summary>
     protected void FinishClose()
     {
         if (floatParentDialog != null)
         {
-            TopDialog.mCurrentTopDialog = floatParentDialog;
+            TopDialog.mCurrentTopDialog = TopDialog.NearestOpen(floatParentDialog, except: this);
             floatParentDialog.SignOutFloatSonDialog(this);
         }
         var cb = afterCloseCallback;

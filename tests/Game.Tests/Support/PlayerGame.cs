@@ -17,7 +17,8 @@ public sealed class PlayerGame : IDisposable
 
     /// <param name="solvedBefore">Levels 0 .. n − 1 are solved before the main scene reads them.</param>
     /// <param name="draw">Walk the drawing code every frame (off only for long runs where drawing is not under test).</param>
-    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true)
+    /// <param name="settled">False: stop on the first frame home is active, its entry still playing and no gift collected.</param>
+    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true)
     {
         Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = data.Path, Draw = draw }, GameSetup.Configure);
         if (solvedBefore > 0)
@@ -27,6 +28,7 @@ public sealed class PlayerGame : IDisposable
         }
         GameSetup.Start(World);
         Host.RunUntil(() => World.gUIControl is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), "the home screen shows", 1200);
+        if (!settled) return;
         Settle();
         if (Control.uiDailyGift != null)
         {

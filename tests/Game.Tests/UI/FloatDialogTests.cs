@@ -143,4 +143,49 @@ public sealed class FloatDialogTests
         kit.Host.RunFrame();
         Assert.Equal(new[] { "before", "after" }, second.Trace.Names);
     }
+
+    // A pop-up that signs in with a closing dialog, or hands the top back to an inactive one, leaves the
+    // next pop-up floating over a screen whose routines can no longer run.
+    [Theory]
+    [InlineData("over a closing pop-up")]
+    [InlineData("over a closing screen")]
+    public void APopupFloatsOnlyOverAnOpenDialogAndItsCloseHandsTheTopToTheNextShownScreen(string when)
+    {
+        const float ScreenTime = 0.3f;
+        using var kit = new DialogKit(PopupTime);
+        var screen = kit.Screen("S", ScreenTime);
+        var next = kit.Screen("T", ScreenTime);
+        screen.Show(false);
+        kit.Host.RunFrames(2);
+        var under = kit.Popup();
+        under.Show(false);
+        kit.Host.RunFrames(2);
+
+        UIDialog closing = when == "over a closing pop-up" ? under : screen;
+        if (closing == under) under.Close(true);
+        else
+        {
+            under.Close(false);
+            screen.SetSonDialog(next);
+            screen.Close(true);
+        }
+        kit.Host.RunFrame();
+        var popup = kit.Popup();
+        popup.Show(false);
+        kit.Host.RunFrame();
+        Assert.DoesNotContain(popup, closing.GetFloatSonDialog());
+
+        kit.Host.Advance(ScreenTime + 0.1f);
+        var host = closing == under ? screen : next;
+        Assert.True(host.IsOpen);
+        popup.Close(false);
+        kit.Host.RunFrame();
+        Assert.Same(host, kit.Top);
+
+        var later = kit.Popup();
+        later.Show(false);
+        kit.Host.RunFrame();
+        Assert.Same(host, later.floatParentDialog);
+        Assert.Contains(later, host.GetFloatSonDialog());
+    }
 }
