@@ -10,7 +10,12 @@ public sealed partial class Pan
 
     protected override void Update()
     {
-        if (IsCoveredByPopup()) return;
+        if (IsCoveredByPopup())
+        {
+            // The pop-up takes the pointer from here on: the swipe's release will never reach the pan.
+            if (mLinePositions.Count > 0) GiveUpSwipe();
+            return;
+        }
         DrawLine();
         HandleKeyboard();
     }
@@ -137,7 +142,11 @@ public sealed partial class Pan
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        if (paused) GiveUpSwipe();
+    }
+
+    private void GiveUpSwipe()
+    {
         waitForNewPress = Input.IsPointerHeld;
         DropChain();
     }

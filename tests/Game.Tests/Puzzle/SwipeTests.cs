@@ -182,4 +182,32 @@ public sealed class SwipeTests : IDisposable
         kit.Swipe("COST");
         Assert.True(kit.WordOf("COST").mShow);
     }
+
+    // The pause takes the frame's input, so the held swipe's release is never seen by the pan.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.MouseBack)]
+    public void APopupOverAHalfSwipeDropsItAndTheNextSwipeIsJudgedAlone(Key back)
+    {
+        var cos = kit.LettersFor("COST").Take(3).ToList();
+        kit.Host.DragThrough(cos, 4, release: false);
+        Assert.Equal(3, kit.Pan.mLinePositions.Count);
+        kit.Host.PressKey(back);
+        kit.Host.RunFrames(2);
+        Assert.True(kit.PauseShown);
+        Assert.Empty(kit.Pan.mLinePositions);
+        Assert.Null(kit.Pan.mCurrentCookieWord);
+        Assert.False(kit.LineRenderer.Enabled);
+
+        kit.Host.PointerUp(HeadlessHost.CenterOf(cos[^1]));
+        kit.Host.RunFrame();
+        kit.Host.PressKey(back);
+        kit.Host.Advance(0.3f);
+        Assert.False(kit.PauseShown);
+        Assert.Empty(kit.Pan.mLinePositions);
+
+        kit.Swipe("COST");
+        kit.Host.RunFrame();
+        Assert.True(kit.WordOf("COST").mShow);
+    }
 }
