@@ -23,6 +23,9 @@ public sealed partial class Board : Component
     /// <summary>True from the moment the last word is judged found until the next level starts.</summary>
     public bool IsLevelEnding => mLevelEnding;
 
+    /// <summary>Runs after each word found and each letter bought (before it is paid), so the level's progress can be kept.</summary>
+    public Callback? ProgressChanged { get; set; }
+
     public void StartGame(List<List<string>> words)
     {
         mLevelEnding = false;
@@ -62,6 +65,7 @@ public sealed partial class Board : Component
             answer!.mShow = true;
             if (AllFound()) mLevelEnding = true;
             ClosePlayGuide();
+            ProgressChanged?.Invoke();
         }
         var picked = new List<CookieLetter>(letters);
         Callback after = () =>
@@ -112,21 +116,65 @@ public sealed partial class Board : Component
         OnLevelWon();
     }
 
+    /// <summary>
+    /// Reveals the first hidden cell of the first word not found, for <see cref="HintCost"/> coins. A found
+    /// word still revealing its letters needs no hint; a word whose last letter is bought is found at once.
+    /// </summary>
     public void Hint()
     {
         foreach (var word in mWords)
         {
-            if (word.GetShowState()) continue;
+            if (word.mShow || word.GetShowState()) continue;
             for (int i = 0; i < word.GetWordLenght(); i++)
             {
                 if (word.GetIndexLetterShowState(i)) continue;
                 word.ShowIndexLetterHint(i);
+                bool completes = word.GetShowState();
+                if (completes) FindByHints(word);
+                ProgressChanged?.Invoke();
                 World.Service<DataUser>().CostCoins(HintCost);
                 RefreshCoinDisplays();
                 PuzzleSound.Play(World, "g_hintletter.wav");
+                if (completes) CheckWin();
                 return;
             }
         }
+    }
+
+    private void FindByHints(Word word)
+    {
+        word.ShowAnswer();
+        if (AllFound()) mLevelEnding = true;
+        ClosePlayGuide();
+    }
+
+    /// <summary>The words found and the cells of the other words revealed by hints.</summary>
+    public LevelInProgress Snapshot(int id, bool daily, List<string> words)
+    {
+        var progress = new LevelInProgress { id = id, daily = daily, words = new List<string>(words) };
+        for (int w = 0; w < mWords.Count; w++)
+        {
+            if (mWords[w].mShow) { progress.found.Add(w); continue; }
+            for (int i = 0; i < mWords[w].GetWordLenght(); i++)
+                if (mWords[w].GetIndexLetterShowState(i)) progress.hinted.Add(new[] { w, i });
+        }
+        return progress;
+    }
+
+    /// <summary>Shows kept progress on a freshly started board, charging nothing; a level left all found ends at once.</summary>
+    public void Restore(LevelInProgress progress)
+    {
+        foreach (var w in progress.found)
+        {
+            if (w >= mWords.Count) continue;
+            mWords[w].mShow = true;
+            foreach (var cell in mWords[w].GetWordLetters()) cell.ShowLetter();
+        }
+        foreach (var h in progress.hinted)
+            if (h[0] < mWords.Count && !mWords[h[0]].mShow && h[1] < mWords[h[0]].GetWordLenght()) mWords[h[0]].ShowIndexLetterHint(h[1]);
+        if (!AllFound()) return;
+        mLevelEnding = true;
+        CheckWin();
     }
 
     public Word? GetFirstWord() => mWords.Count > 0 ? mWords[0] : null;

@@ -75,6 +75,7 @@ public partial class UIGame
         SetTitle();
         mWordsBoard?.StartGame(ResolveWords(level.words));
         mLettersPan?.StartGame(level.letters);
+        RestoreProgress(level);
         World.Service<DataStatistics>().StartBattle();
         Log.Info("Start Game UmengStartLevel: " + level.id);
         World.Singleton<AdSdk>()?.UmengStartLevel(level.id.ToString(CultureInfo.InvariantCulture));
@@ -82,7 +83,23 @@ public partial class UIGame
 
     private static TweenAnimation? RootAnim(Component? part) => part == null ? null : part.GetComponent<TweenAnimation>();
 
-    public void FinishLevel() => isPlaying = false;
+    public void FinishLevel()
+    {
+        isPlaying = false;
+        if (CurrentLevel is { } level) World.Service<DataLevelsInProgress>().Drop(level.id, IsDailyMode(Control?.mCurrentModeName));
+    }
+
+    // Words found and letters bought stay with the level when the player leaves it unsolved.
+    private void RestoreProgress(DataGameLevelSave level)
+    {
+        var board = mWordsBoard;
+        if (board == null) return;
+        bool daily = IsDailyMode(Control?.mCurrentModeName);
+        var kept = World.Service<DataLevelsInProgress>();
+        board.ProgressChanged = () => kept.Keep(board.Snapshot(level.id, daily, level.words));
+        var progress = kept.Find(level.id, daily, level.words);
+        if (progress != null) board.Restore(progress);
+    }
 
     public void CleanObjs()
     {
@@ -160,7 +177,8 @@ public partial class UIGame
     {
         if (CurrentLevel is not { id: 0 } || mPlayGuide == null || mLettersPan == null || mWordsBoard == null) return;
         var first = mWordsBoard.GetFirstWord();
-        if (first == null) return;
+        // A level that comes back with a word found is no longer the player's first try.
+        if (first == null || mWordsBoard.mWords.Any(w => w.mShow)) return;
         mPlayGuide.GameObject.SetActive(true);
         mPlayGuide.mLinePoints = mLettersPan.GetWordLetterPoint(first);
         mPlayGuide.DrawLine();

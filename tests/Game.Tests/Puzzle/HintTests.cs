@@ -35,23 +35,38 @@ public sealed class HintTests : IDisposable
         var cell = kit.WordOf("TAR").mWordLetters[0];
         Assert.True(cell.mLetterImg!.GameObject.ActiveSelf);
         Assert.Equal(130f / 255f, cell.mLetterImg.Color.A, 3);
-        Assert.False(kit.WordOf("ART").mShow);
+        // Its every letter bought, the first word counts as found and shows opaque.
+        Assert.True(kit.WordOf("ART").mShow);
+        Assert.All(kit.WordOf("ART").mWordLetters, c => Assert.Equal(1f, c.mLetterImg!.Color.A, 3));
     }
 
     [Fact]
-    public void AHintWithEverythingRevealedCostsNothing()
+    public void AHintRightAfterAFoundWordGoesToTheFirstWordNotFound()
+    {
+        kit.Swipe("ART");
+        kit.Host.RunFrame(); // the word is still revealing its letters
+        Assert.False(kit.WordOf("ART").GetShowState());
+        kit.Game.Hint();
+        Assert.Equal("R__", Revealed("RAT"));
+        Assert.Equal(195, kit.User.GetUserCoins());
+    }
+
+    [Fact]
+    public void ABoardFinishedWithHintsEndsTheLevelOnceAndFurtherHintsCostNothing()
     {
         for (int i = 0; i < 9; i++) kit.Game.Hint();
         Assert.Equal(200 - 45, kit.User.GetUserCoins());
+        Assert.All(kit.Board.mWords, w => Assert.True(w.mShow));
         kit.Game.Hint();
         Assert.Equal(200 - 45, kit.User.GetUserCoins());
         Assert.Equal(9, kit.Played("g_hintletter.wav"));
-        // Revealed by hints is not found: the level goes on until the words are swiped.
-        kit.Host.Advance(3f);
+        kit.Host.Advance(1.4f);
         Assert.False(kit.Host.Log.Contains("Win!!!"));
-        foreach (var w in new[] { "ART", "RAT", "TAR" }) { kit.Swipe(w); kit.Host.Advance(0.3f); }
-        kit.Host.Advance(1.6f);
-        Assert.True(kit.Host.Log.Contains("Win!!!"));
+        kit.Host.Advance(0.2f);
+        kit.Game.Hint();
+        kit.Host.Advance(3f);
+        Assert.Equal(1, kit.LogCount("Win!!!"));
+        Assert.Equal(200 - 45, kit.User.GetUserCoins());
     }
 
     [Theory]

@@ -40,17 +40,18 @@ public sealed class WinTests : IDisposable
     }
 
     [Fact]
-    public void AWordRevealedByHintsStillEndsTheLevelWhenSwiped()
+    public void AWordRevealedByHintsEndsTheLevelAtOnceAndItsSwipeReadsAlreadyFound()
     {
         kit.Play(kit.RealLevel(0));
         kit.Swipe("NET");
         kit.Host.Advance(1f);
         for (int i = 0; i < 3; i++) kit.Game.Hint();
-        Assert.True(kit.WordOf("TEN").GetShowState());
-        kit.Host.Advance(2f);
-        Assert.False(kit.Host.Log.Contains("Win!!!"));
+        Assert.True(kit.WordOf("TEN").mShow);
         kit.Swipe("TEN");
+        Assert.Equal("line_found", kit.LineRenderer.Texture!.Name);
         kit.Host.Advance(1.7f);
+        Assert.Equal(1, kit.LogCount("Win!!!"));
+        kit.Host.Advance(2f);
         Assert.Equal(1, kit.LogCount("Win!!!"));
     }
 }

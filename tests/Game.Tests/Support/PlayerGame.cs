@@ -13,14 +13,16 @@ namespace PantryWords.Game.Tests.Support;
 /// </summary>
 public sealed class PlayerGame : IDisposable
 {
-    private readonly TempFolder data = new();
+    private readonly TempFolder? data;
 
     /// <param name="solvedBefore">Levels 0 .. n − 1 are solved before the main scene reads them.</param>
     /// <param name="draw">Walk the drawing code every frame (off only for long runs where drawing is not under test).</param>
     /// <param name="settled">False: stop on the first frame home is active, its entry still playing and no gift collected.</param>
-    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true)
+    /// <param name="dataDir">A data folder of the caller's (another run on the same player's data); else a fresh one.</param>
+    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true, string? dataDir = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = data.Path, Draw = draw }, GameSetup.Configure);
+        if (dataDir is null) { data = new TempFolder(); dataDir = data.Path; }
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw }, GameSetup.Configure);
         if (solvedBefore > 0)
         {
             var progress = World.Service<DataGameProgress>();
@@ -130,6 +132,6 @@ public sealed class PlayerGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        data.Dispose();
+        data?.Dispose();
     }
 }
