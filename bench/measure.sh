@@ -1,77 +1,81 @@
 #!/usr/bin/env bash
-# Takes the README's performance figures on this machine, RUNS times each (default 5), and prints
-# every run and the medians: start-up to the shown home screen (a first start on a fresh data folder,
-# and a later start the same day), the tracing frame cost and the peak memory, in the window under
-# Xvfb (the Release build run through dotnet, and the player's release build) and headless. Needs the .NET 10 SDK and xvfb-run. NULL_SOUND=1 gives ALSA a null device
-# (its mixing thread then runs unpaced and inflates the whole-process CPU figure).
+# Takes the README's performance figures on this machine as ratios to the floor (bench/Floor, the least
+# Raylib-cs program with the game's window: open, load the font, draw text) measured in the same run:
+# ROUNDS rounds (default 5), each running the floor and the game side by side, in alternating order,
+# so a busy machine weighs on both alike. Both are release builds (self-contained, ReadyToRun), run
+# with no sound device (an empty ALSA configuration: a null device's mixing thread spins a core).
+# Prints every run's figures, then the medians as a table. Uses $DISPLAY when it names a running X
+# server, else starts one per run with xvfb-run. Needs the .NET 10 SDK.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
-RUNS="${RUNS:-5}"
-TRACE_SECONDS="${TRACE_SECONDS:-10}"
-
-dotnet build -c Release src/PantryWords >/dev/null
-dotnet build -c Release bench/Bench >/dev/null
-GAME=src/PantryWords/bin/Release/net10.0/PantryWords.dll
-BENCH=bench/Bench/bin/Release/net10.0/Bench.dll
+ROUNDS="${ROUNDS:-5}"
+IDLE_SECONDS="${IDLE_SECONDS:-4}"
+TRACE_SECONDS="${TRACE_SECONDS:-6}"
 
 WORK="$(mktemp -d)"
 trap 'rm -rf "$WORK"' EXIT
-if [ "${NULL_SOUND:-0}" = 1 ]; then
-  printf 'pcm.!default { type null }\nctl.!default { type null }\n' >"$WORK/alsa.conf"
-  export ALSA_CONFIG_PATH="/usr/share/alsa/alsa.conf:$WORK/alsa.conf"
+: >"$WORK/alsa.conf"
+export ALSA_CONFIG_PATH="$WORK/alsa.conf"
+
+echo "building the release builds..." >&2
+tools/release/build-release.sh "$WORK/game" >/dev/null
+dotnet publish bench/Floor/Floor.csproj -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
+  -p:DebugType=none -o "$WORK/floor" >/dev/null
+
+if [ -n "${DISPLAY:-}" ] && [ -S "/tmp/.X11-unix/X${DISPLAY#:}" ]; then
+  onscreen() { "$@" 2>/dev/null; }
+else
+  onscreen() { xvfb-run -a -s "-screen 0 1280x1024x24" "$@" 2>/dev/null; }
 fi
+game() { onscreen "$WORK/game/PantryWords" --data-dir "$(mktemp -d -p "$WORK")" "$@"; }
+floor() { onscreen "$WORK/floor/Floor" "$@"; }
 
-# The player's build: self-contained and compiled ahead of time (ReadyToRun).
-tools/release/build-release.sh "$WORK/release" >/dev/null
+# pick FILE SED-EXPRESSION: the first number the expression prints from the run's output.
+pick() { sed -n "$2" "$1" | head -1; }
+keep() { echo "$2" >>"$WORK/$1"; }
+median() { sort -g "$WORK/$1" | awk '{ v[NR] = $1 } END { if (NR == 0) print "nan"; else print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-window() { xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$GAME" "$@" 2>/dev/null; }
-release() { xvfb-run -a -s "-screen 0 1280x1024x24" "$WORK/release/PantryWords" "$@" 2>/dev/null; }
-median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-# Runs a command RUNS times, printing its output; keeps the numbers the sed expressions pick out.
-repeat() {
-  local name="$1"; shift
-  local picks=("${@:1:$(($# - 1))}") ; local cmd="${@: -1}"
-  for i in $(seq "$RUNS"); do
-    local out; out="$(eval "$cmd")"; echo "$out"
-    local k=0
-    for p in "${picks[@]}"; do echo "$out" | sed -n "$p" | head -1 >>"$WORK/$name.$k"; k=$((k + 1)); done
-  done
+run_floor() {
+  floor >"$WORK/out" ; cat "$WORK/out"
+  keep floor_first "$(pick "$WORK/out" 's/^first frame after \([0-9.]*\) ms.*/\1/p')"
+  keep floor_peak "$(pick "$WORK/out" 's/^peak memory \([0-9.]*\) MB.*/\1/p')"
+  floor --redraw "$IDLE_SECONDS" >"$WORK/out"; cat "$WORK/out"
+  keep floor_cpu "$(pick "$WORK/out" 's/^redraw: \([0-9.]*\) % of a core.*/\1/p')"
+  keep floor_frame "$(pick "$WORK/out" 's/^redraw: .*, \([0-9.]*\) ms process CPU per frame.*/\1/p')"
 }
-med() { median <"$WORK/$1"; }
 
-echo "== window: first start to home shown"
-repeat wfirst 's/^home shown after \([0-9]*\) ms.*/\1/p' 's/.*peak memory \([0-9.]*\) MB.*/\1/p' \
-  'window --measure-startup --data-dir "$(mktemp -d -p "$WORK")"'
-echo "-> median $(med wfirst.0) ms, peak memory median $(med wfirst.1) MB"
+run_game() {
+  game --measure-startup >"$WORK/out"; cat "$WORK/out"
+  keep game_first "$(pick "$WORK/out" 's/^first frame after \([0-9.]*\) ms.*/\1/p')"
+  keep game_home "$(pick "$WORK/out" 's/^home shown after \([0-9.]*\) ms.*/\1/p')"
+  keep game_peak "$(pick "$WORK/out" 's/.*peak memory \([0-9.]*\) MB.*/\1/p')"
+  game --measure-idle "$IDLE_SECONDS" >"$WORK/out"; cat "$WORK/out"
+  keep game_turning "$(pick "$WORK/out" 's/^home turning: \([0-9.]*\) %.*/\1/p')"
+  keep game_still "$(pick "$WORK/out" 's/^home still: \([0-9.]*\) %.*/\1/p')"
+  game --measure-tracing "$TRACE_SECONDS" >"$WORK/out"; cat "$WORK/out"
+  keep game_trace "$(pick "$WORK/out" 's/.*whole process incl. software GL, CPU per frame: *median \([0-9.]*\) ms.*/\1/p')"
+  keep game_p99 "$(pick "$WORK/out" 's/.*game main thread, CPU: *median [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p')"
+}
 
-echo "== window, release build: first start to home shown"
-repeat rfirst 's/^home shown after \([0-9]*\) ms.*/\1/p' 'release --measure-startup --data-dir "$(mktemp -d -p "$WORK")"'
-echo "-> median $(med rfirst.0) ms"
+for round in $(seq "$ROUNDS"); do
+  echo "== round $round of $ROUNDS"
+  if [ $((round % 2)) -eq 1 ]; then run_floor; run_game; else run_game; run_floor; fi
+done
 
-echo "== window: a later start the same day to home shown"
-window --measure-startup --data-dir "$WORK/returning" >/dev/null
-repeat wagain 's/^home shown after \([0-9]*\) ms.*/\1/p' 'window --measure-startup --data-dir "$WORK/returning"'
-echo "-> median $(med wagain.0) ms"
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f x", a / b; else print "-" }'; }
+F_FIRST=$(median floor_first); F_PEAK=$(median floor_peak); F_CPU=$(median floor_cpu); F_FRAME=$(median floor_frame)
+G_FIRST=$(median game_first); G_HOME=$(median game_home); G_PEAK=$(median game_peak)
+G_TURN=$(median game_turning); G_STILL=$(median game_still); G_TRACE=$(median game_trace); G_P99=$(median game_p99)
 
-echo "== headless: first start to home shown"
-repeat hfirst 's/.*home shown after \([0-9]*\) ms.*/\1/p' 's/.* \([0-9]*\) frames = .*/\1/p' 's/.*peak memory \([0-9.]*\) MB.*/\1/p' \
-  'dotnet "$BENCH" startup'
-echo "-> median $(med hfirst.0) ms, $(med hfirst.1) frames, peak memory median $(med hfirst.2) MB"
-
-MAIN_CPU='s/.*game main thread, CPU: *median \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p'
-echo "== window: tracing level 600 for $TRACE_SECONDS s"
-repeat wtrace \
-  's/.*game main thread, CPU: *median \([0-9.]*\) ms.*/\1/p' \
-  's/.*game main thread, CPU: *median [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p' \
-  's/.*game main thread, CPU: .*(median [0-9.]*, p99 \([0-9.]*\),.*/\1/p' \
-  's/.*whole process incl. software GL, CPU per frame: *median \([0-9.]*\) ms.*/\1/p' \
-  's/.*whole process incl. software GL, CPU per frame: *median [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p' \
-  's/.*peak memory \([0-9.]*\) MB.*/\1/p' \
-  'window --measure-tracing "$TRACE_SECONDS" --data-dir "$(mktemp -d -p "$WORK")"'
-echo "-> main thread CPU median $(med wtrace.0) ms, p99 $(med wtrace.1) ms (all frames p99 $(med wtrace.2) ms);" \
-  "whole process median $(med wtrace.3) ms, p99 $(med wtrace.4) ms; peak memory $(med wtrace.5) MB"
-
-echo "== headless: tracing level 600, 5000 frames"
-repeat htrace 's/.*CPU per frame: *median \([0-9.]*\) ms.*/\1/p' 's/.*CPU per frame: *median [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p' \
-  's/.*peak memory \([0-9.]*\) MB.*/\1/p' 'dotnet "$BENCH" tracing 5000'
-echo "-> CPU median $(med htrace.0) ms, p99 $(med htrace.1) ms; peak memory $(med htrace.2) MB"
+echo
+echo "Medians of $ROUNDS paired rounds; load average $(cut -d' ' -f1-3 /proc/loadavg)."
+echo
+echo "| figure | game | floor | ratio | aim |"
+echo "|---|---|---|---|---|"
+echo "| start to first frame | $G_FIRST ms | $F_FIRST ms | $(ratio "$G_FIRST" "$F_FIRST") | <= 1.5 x |"
+echo "| start to home shown (entry animations done) | $G_HOME ms | $F_FIRST ms (one text frame) | $(ratio "$G_HOME" "$F_FIRST") | <= 2.5 x |"
+echo "| CPU while home sits still | $G_STILL % of a core | $F_CPU % (redrawing at 60 fps) | $(ratio "$G_STILL" "$F_CPU") | <= 5 % of a core |"
+echo "| CPU while home's sunburst turns | $G_TURN % of a core | $F_CPU % (redrawing at 60 fps) | $(ratio "$G_TURN" "$F_CPU") | <= 1 x |"
+echo "| whole-process CPU per tracing frame | $G_TRACE ms | $F_FRAME ms per text frame | $(ratio "$G_TRACE" "$F_FRAME") | <= 3 x |"
+echo "| main-thread CPU p99 while tracing | $G_P99 ms | | | <= 2.5 ms |"
+echo "| peak memory at home | $G_PEAK MiB | $F_PEAK MiB | $(awk -v a="$G_PEAK" -v b="$F_PEAK" 'BEGIN { printf "%+.0f MiB", a - b }') | <= +40 MiB |"
