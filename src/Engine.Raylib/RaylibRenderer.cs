@@ -51,9 +51,11 @@ public sealed class RaylibRenderer : IRenderer
 
     public void DrawSprite(Texture texture, RectF source, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
     {
-        if (texture is null || !textures.TryResolve(texture, texture.Repeat, out var tex)) return;
+        if (texture is null) return;
         float s = Box.Scale;
         var dest = new Rectangle(Box.ToScreen(center), size.X * s, size.Y * s);
+        bool nearOwnSize = MathF.Min(MathF.Abs(dest.Width / source.Width), MathF.Abs(dest.Height / source.Height)) >= RaylibTextureLoader.BilinearFrom;
+        if (!textures.TryResolve(texture, texture.Repeat, nearOwnSize, out var tex)) return;
         // Canvas angles turn counter-clockwise with y up; Raylib's turn clockwise with y down.
         RL.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height), dest,
             new Vector2(dest.Width / 2, dest.Height / 2), -rotationDegrees, ToRl(tint));
@@ -111,7 +113,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (points.Length < 2 || width <= 0 || color.A <= 0) return;
         uint texId;
-        if (texture is not null && textures.TryResolve(texture, repeat: true, out var tex)) texId = tex.Id;
+        if (texture is not null && textures.TryResolve(texture, repeat: true, nearOwnSize: false, out var tex)) texId = tex.Id;
         else { texture = null; texId = Rlgl.GetTextureIdDefault(); }
 
         float s = Box.Scale;

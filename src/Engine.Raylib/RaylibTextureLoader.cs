@@ -11,7 +11,7 @@ namespace PantryWords.Engine.Raylib;
 public sealed class RaylibTextureLoader : ITextureLoader
 {
     private readonly Dictionary<int, Texture2D> gpu = new();
-    private readonly Dictionary<int, TextureWrap> wraps = new();
+    private readonly Dictionary<int, SamplerState> states = new();
     private readonly Log log;
     private int next;
     private bool shutDown;
@@ -75,7 +75,7 @@ public sealed class RaylibTextureLoader : ITextureLoader
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         int id = ++next;
         gpu[id] = tex;
-        wraps[id] = TextureWrap.Clamp;
+        states[id] = new SamplerState(TextureWrap.Clamp, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Version++;
         return new Texture(id, tex.Width, tex.Height, name) { Opaque = opaque };
     }
@@ -83,25 +83,41 @@ public sealed class RaylibTextureLoader : ITextureLoader
     public void Unload(Texture texture)
     {
         if (texture is null || !gpu.Remove(texture.Id, out var tex)) return;
-        wraps.Remove(texture.Id);
+        states.Remove(texture.Id);
         Version++;
         if (!shutDown) RL.UnloadTexture(tex);
     }
 
-    /// <summary>The GPU texture of a handle, with its wrap mode set as asked; false for an unknown handle.</summary>
-    internal bool TryResolve(Texture texture, bool repeat, out Texture2D tex)
+    /// <summary>
+    /// The GPU texture of a handle, with its wrap mode set as asked and sampled bilinear when
+    /// <paramref name="nearOwnSize"/> (drawn at no less than <see cref="BilinearFrom"/> of its pixels: its
+    /// mipmaps would only blur it, at twice the sampling cost on a software GL), else trilinear; false for
+    /// an unknown handle.
+    /// </summary>
+    internal bool TryResolve(Texture texture, bool repeat, bool nearOwnSize, out Texture2D tex)
     {
         if (!gpu.TryGetValue(texture.Id, out tex)) return false;
-        var want = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
-        if (wraps[texture.Id] != want)
+        var state = states[texture.Id];
+        var want = new SamplerState(repeat ? TextureWrap.Repeat : TextureWrap.Clamp,
+            nearOwnSize || tex.Mipmaps <= 1 ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        if (state != want)
         {
-            // Wrap is texture state, not batch state: draw what is batched with the old mode first.
+            // Wrap and filter are texture state, not batch state: draw what is batched with the old ones first.
             Rlgl.DrawRenderBatchActive();
-            RL.SetTextureWrap(tex, want);
-            wraps[texture.Id] = want;
+            if (want.Wrap != state.Wrap) RL.SetTextureWrap(tex, want.Wrap);
+            if (want.Filter != state.Filter) RL.SetTextureFilter(tex, want.Filter);
+            states[texture.Id] = want;
         }
         return true;
     }
+
+    /// <summary>Drawn at this share of its own size or more, a texture is sampled without its mipmaps.</summary>
+    public const float BilinearFrom = 0.6f;
+
+    /// <summary>How the texture was last sampled; null for an unknown handle.</summary>
+    internal TextureFilter? FilterOf(Texture texture) => states.TryGetValue(texture.Id, out var s) ? s.Filter : null;
+
+    private readonly record struct SamplerState(TextureWrap Wrap, TextureFilter Filter);
 
     /// <summary>Frees every texture; called while the GPU context still exists.</summary>
     public void Shutdown()
@@ -109,7 +125,7 @@ public sealed class RaylibTextureLoader : ITextureLoader
         if (shutDown) return;
         foreach (var tex in gpu.Values) RL.UnloadTexture(tex);
         gpu.Clear();
-        wraps.Clear();
+        states.Clear();
         shutDown = true;
     }
 
