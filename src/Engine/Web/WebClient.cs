@@ -11,6 +11,8 @@ public sealed class WebClient : IDisposable
 {
     /// <summary>A server must not be able to make the game swallow unbounded data.</summary>
     public const int MaxResponseBytes = 32 * 1024 * 1024;
+    /// <summary>How much of an error answer's body is kept for the log.</summary>
+    public const int ErrorPageBytes = 4096;
 
     private static readonly TimeSpan StandardTimeout = TimeSpan.FromSeconds(15);
 
@@ -95,7 +97,8 @@ public sealed class WebClient : IDisposable
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             code = (long)response.StatusCode;
             if (!response.IsSuccessStatusCode)
-                return new WebOutcome(WebResult.ProtocolError, code, $"HTTP {code}", null, null);
+                return new WebOutcome(WebResult.ProtocolError, code, $"HTTP {code}", null, null,
+                    response.ReasonPhrase, await ReadErrorPage(response.Content, token).ConfigureAwait(false));
 
             if (response.Content.Headers.ContentLength is > MaxResponseBytes)
                 return new WebOutcome(WebResult.DataError, code, $"the response is {response.Content.Headers.ContentLength} bytes, over the {MaxResponseBytes / (1024 * 1024)} MiB limit", null, null);
@@ -128,6 +131,23 @@ public sealed class WebClient : IDisposable
         catch (Exception e)
         {
             return new WebOutcome(WebResult.ConnectionError, code, Describe(e), null, null);
+        }
+    }
+
+    /// <summary>The start of an error answer, for the log; a body that fails to arrive is simply left out.</summary>
+    private static async Task<string?> ReadErrorPage(HttpContent content, CancellationToken token)
+    {
+        try
+        {
+            await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var buffer = new byte[ErrorPageBytes];
+            int filled = 0, read;
+            while (filled < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(filled), token).ConfigureAwait(false)) > 0) filled += read;
+            return Encoding.UTF8.GetString(buffer, 0, filled);
+        }
+        catch (Exception e) when (e is IOException or HttpRequestException or OperationCanceledException)
+        {
+            return null;
         }
     }
 

@@ -27,6 +27,10 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The HTTP status; 0 when no response arrived.</summary>
     public long ResponseCode { get; private set; }
     public string? Error { get; private set; }
+    /// <summary>The server's reason phrase ("Not Found"); null when no response arrived.</summary>
+    public string? StatusMessage { get; private set; }
+    /// <summary>The first <see cref="WebClient.ErrorPageBytes"/> of an error answer's body, as text.</summary>
+    public string? ErrorPage { get; private set; }
     public string? Text { get; private set; }
     public byte[]? Bytes { get; private set; }
     public Texture? Texture { get; private set; }
@@ -90,6 +94,8 @@ public sealed class WebRequest : IYieldInstruction
         Result = outcome.Result;
         ResponseCode = outcome.ResponseCode;
         Error = outcome.Error;
+        StatusMessage = outcome.StatusMessage;
+        ErrorPage = outcome.ErrorPage;
         Bytes = outcome.Bytes;
         Text = outcome.Text;
         Texture = texture;
@@ -119,4 +125,5 @@ public sealed class WebRequest : IYieldInstruction
 
 internal enum WebRequestKind { Text, Bytes, Texture }
 
-internal readonly record struct WebOutcome(WebResult Result, long ResponseCode, string? Error, byte[]? Bytes, string? Text);
+internal readonly record struct WebOutcome(WebResult Result, long ResponseCode, string? Error, byte[]? Bytes, string? Text,
+    string? StatusMessage = null, string? ErrorPage = null);

@@ -1,12 +1,20 @@
+using System.Collections;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using PantryWords.Game.Platform;
 
 namespace PantryWords.Game.Services;
 
-/// <summary>Small helpers over the world's random source, clock and installed apps. One per world.</summary>
+/// <summary>Small helpers over the world's random source, clock, installed apps and data folder. One per world.</summary>
 public sealed class Utils
 {
+    private const string FilePrefix = "file:///";
+
     private readonly World world;
+    /// <summary>Textures <see cref="SetTexture"/> loaded; only these are freed when a control's picture is replaced.</summary>
+    private readonly HashSet<Texture> loadedTextures = new();
+    private int tempCounter;
 
     public Utils(World world) { this.world = world; }
 
@@ -33,4 +41,106 @@ public sealed class Utils
 
     /// <summary>Exact, case-sensitive match against the last read list; does not refresh it.</summary>
     public bool IsPackageInstalled(string packageName) => allInstalledPackages.Contains(packageName, StringComparer.Ordinal);
+
+    // ---- hashing, files and the download cache ----------------------------------------------------
+
+    /// <summary>MD5 of the text's UTF-8 bytes, 32 lower-case hexadecimal digits.</summary>
+    public static string Md5Sum(string strToEncrypt) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt)));
+
+    /// <summary>The persistent data folder, without a trailing slash.</summary>
+    public string GetDataPath() => Path.GetFullPath(world.DataDir).TrimEnd('/');
+
+    /// <summary>Downloaded files live apart from the prefs and records, so a stray name can never meet them.</summary>
+    public string GetCachePath() => GetDataPath() + "/cache";
+
+    public void CreateFolder(string path)
+    {
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+    }
+
+    /// <summary>
+    /// Writes the whole file or nothing: a temporary file beside it, flushed, then renamed over any
+    /// existing one, so a crash or a full disk never leaves a cut-off file under the final name.
+    /// Throws when the file cannot be written (the caller decides what a failure means).
+    /// </summary>
+    public void CreateFile(string filePath, byte[] content)
+    {
+        world.Log.Info("CreateFile file path = " + filePath);
+        var slash = filePath.LastIndexOf('/');
+        var folder = slash < 0 ? "" : filePath.Substring(0, slash);
+        world.Log.Info("CreateFile folder = " + folder);
+        if (folder.Length > 0) CreateFolder(folder);
+        var temp = $"{filePath}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, filePath, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    public static bool isFileExists(string path) => File.Exists(path);
+
+    public void DeleteFile(string fileName)
+    {
+        try
+        {
+            if (File.Exists(fileName)) File.Delete(fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning("DeleteFile " + fileName + " failed: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// A routine that shows a local picture file in the control. The file is read on a worker and
+    /// taken up on a later frame, never in the frame the routine starts, so a dialog waiting for it is
+    /// always still hidden in that frame. The control keeps its picture when the file cannot be read or
+    /// decoded; a cached picture that does not decode is deleted, so the next run fetches it again.
+    /// </summary>
+    public IEnumerator SetTexture(RawImage uiImage, string textureLocalUrl)
+    {
+        var url = textureLocalUrl.Contains(FilePrefix, StringComparison.Ordinal) ? textureLocalUrl : FilePrefix + textureLocalUrl;
+        var path = "/" + url.Substring(url.IndexOf(FilePrefix, StringComparison.Ordinal) + FilePrefix.Length).TrimStart('/');
+        var read = Task.Run(() => File.ReadAllBytes(path));
+        do yield return null; while (!read.IsCompleted);
+
+        string? error = null;
+        Texture? texture = null;
+        if (read.IsFaulted) error = read.Exception!.GetBaseException().Message;
+        else
+        {
+            try { texture = world.Resources.Textures.LoadBytes(read.Result, path); }
+            catch (Exception e) { error = e.Message; }
+            if (texture is null)
+            {
+                error ??= "not a readable picture";
+                if (Path.GetDirectoryName(path) == GetCachePath()) DeleteFile(path);
+            }
+        }
+        if (error is not null)
+        {
+            world.Log.Error("SetTexture " + url + ": " + error);
+            yield break;
+        }
+        if (uiImage == null)
+        {
+            world.Resources.Textures.Unload(texture!);
+            yield break;
+        }
+        var previous = uiImage.Texture;
+        uiImage.Texture = texture;
+        loadedTextures.Add(texture!);
+        if (previous is not null && previous != texture && loadedTextures.Remove(previous)) world.Resources.Textures.Unload(previous);
+    }
 }

@@ -156,6 +156,17 @@ public sealed class WebClientTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Single(log.Texts, t => t == $"Web GET {url} failed: {request.Error}");
     }
 
+    [Fact]
+    public void An_error_answer_keeps_its_reason_and_the_start_of_its_body_for_the_log()
+    {
+        var request = web.GetBytes(server.Url("/status/503"));
+        DrainUntilDone(request);
+
+        Assert.Equal("Status", request.StatusMessage);
+        Assert.Equal("status 503", request.ErrorPage);
+        Assert.Null(request.Text);
+    }
+
     [Theory]
     [InlineData("ftp://x")]
     [InlineData("file:///etc/passwd")]
