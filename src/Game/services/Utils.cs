@@ -16,6 +16,9 @@ public sealed class Utils
     private readonly HashSet<Texture> loadedTextures = new();
     private int tempCounter;
 
+    /// <summary>How <see cref="SetTexture"/> reads a file; a test can hand back a read that is already done.</summary>
+    internal Func<string, Task<byte[]>> ReadFileAsync { get; set; } = path => Task.Run(() => File.ReadAllBytes(path));
+
     public Utils(World world) { this.world = world; }
 
     /// <summary>The installed application ids as last read by <see cref="GetAllPackages"/>.</summary>
@@ -112,7 +115,7 @@ public sealed class Utils
     {
         var url = textureLocalUrl.Contains(FilePrefix, StringComparison.Ordinal) ? textureLocalUrl : FilePrefix + textureLocalUrl;
         var path = "/" + url.Substring(url.IndexOf(FilePrefix, StringComparison.Ordinal) + FilePrefix.Length).TrimStart('/');
-        var read = Task.Run(() => File.ReadAllBytes(path));
+        var read = ReadFileAsync(path);
         do yield return null; while (!read.IsCompleted);
 
         string? error = null;
