@@ -29,6 +29,9 @@ public sealed class AssetDownloader : Component
 
     private Utils Utils => World.Service<Utils>();
 
+    /// <summary>Told the URL of each attempt as it goes out, so a test can see when that is.</summary>
+    internal Action<string>? Sending { get; set; }
+
     public void DownloadContent(string url, float delay, int retry, Callback<string>? callback) => Download(true, url, delay, retry, callback);
 
     public void DownloadFile(string url, float delay, int retry, Callback<string>? callback) => Download(false, url, delay, retry, callback);
@@ -70,6 +73,7 @@ public sealed class AssetDownloader : Component
         if (task.delay > 0) yield return new WaitForSeconds(task.delay);
         else yield return null;
         // The web client refuses anything but http and https itself; that refusal is a failed attempt like any other.
+        Sending?.Invoke(task.url);
         World.Web.GetBytes(task.url).Completed += OnDownlaodCompleted;
     }
 

@@ -72,19 +72,23 @@ public sealed class AssetDownloaderTests : IDisposable
         rig.Downloader.DownloadContent(rig.Url("conf/missing.txt"), 2.5f, 1, got.Add);
         rig.Downloader.DownloadContent(good, 0, 0, got.Add);
 
-        var arrivals = new List<double>();
+        var sent = new List<(string Url, double Time)>();
+        rig.Downloader.Sending = url => sent.Add((url, rig.World.Time.Time));
         double failedAt = -1;
         rig.RunUntil(() =>
         {
-            if (arrivals.Count < rig.Site.Requests.Count) arrivals.Add(rig.World.Time.Time);
             if (failedAt < 0 && ServerErrors.Any()) failedAt = rig.World.Time.Time;
             return rig.Idle;
         }, "both tasks done");
 
         Assert.Equal(new[] { "GET /remote_config/conf/missing.txt", "GET /remote_config/conf/missing.txt", "GET /remote_config/conf/next.txt" }, rig.Site.Requests);
+        Assert.Equal(new[] { rig.Url("conf/missing.txt"), rig.Url("conf/missing.txt"), good }, sent.Select(s => s.Url));
         Assert.Equal(new[] { "next" }, got);
-        Assert.InRange(arrivals[0], 2.5, 3.0);
-        Assert.InRange(arrivals[1] - failedAt, 2.5, 3.0);
+        // The delay runs in game time from the start of the queue and from the failure, to within a frame.
+        var frame = rig.Host.FrameStep + 1e-6;
+        Assert.InRange(sent[0].Time, 2.5, 2.5 + frame);
+        Assert.InRange(sent[1].Time - failedAt, 2.5, 2.5 + frame);
+        Assert.True(sent[2].Time > sent[1].Time);
     }
 
     [Fact]
