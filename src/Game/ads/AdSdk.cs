@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using PantryWords.Game.Data;
 using PantryWords.Game.Platform;
-using PantryWords.Game.Screens;
 using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
@@ -289,8 +288,7 @@ public sealed class AdSdk : Component
     /// <summary>The quit window; the self-ad quit dialog joins once the self-ad catalogue can offer an app.</summary>
     public void ShowQuit()
     {
-        var quit = canvasGo == null ? null : UIDialog.Create<UIQuitWindow>(canvasGo!, "UIQuitWindow");
-        if (quit != null) quit.Show(true);
+        if (World.gUIControl is { } control) control.ShowQuitWindow();
         else SentToBack();
     }
 

@@ -56,6 +56,7 @@ public sealed class UIControl : Component
         Ads?.Init(canvas);
         if (Sounds is { } pool) pool.defaultPath = "Sound/";
         World.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, ShowGetGift);
+        World.Service<DataUser>().CoinsChanged += OnCoinsChanged;
         InitPacksName();
         // A damaged list is logged and kept aside by the loader, which then answers null.
         mDailyTask = DailyTasks.Load(Store, Log);
@@ -84,6 +85,7 @@ public sealed class UIControl : Component
     protected override void OnDestroy()
     {
         World.Messenger.RemoveListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, (Callback)ShowGetGift);
+        World.Service<DataUser>().CoinsChanged -= OnCoinsChanged;
         var slot = World.Service<UIControlSlot>();
         if (ReferenceEquals(slot.Current, this)) slot.Current = null;
     }
@@ -154,13 +156,32 @@ public sealed class UIControl : Component
         if (uiGame != null && uiGame.GetDialogActiveSelf()) uiGame.UpdateThemes();
     }
 
+    /// <summary>Every open coin counter shows the balance.</summary>
     public void UpdateDialogBeanCoins()
     {
-        if (uiHome != null && uiHome.GetDialogActiveSelf()) uiHome.UpdateBeanCoins();
-        if (uiMenu != null && uiMenu.GetDialogActiveSelf()) uiMenu.UpdateBeanCoins();
-        if (uiLevel != null && uiLevel.GetDialogActiveSelf()) uiLevel.UpdateBeanCoins();
-        if (uiGame != null && uiGame.GetDialogActiveSelf()) uiGame.UpdateBeanCoins();
-        if (uiDaily != null && uiDaily.GetDialogActiveSelf()) uiDaily.UpdateBeanCoins();
+        foreach (var screen in new UICoinScreen?[] { uiHome, uiMenu, uiLevel, uiGame, uiDaily })
+            if (screen != null && screen.GetDialogActiveSelf()) screen.UpdateBeanCoins();
+    }
+
+    // A pop-up that announces a payment keeps the counters beneath it as they were until the player
+    // acknowledges it; payments meanwhile show when a hold ends.
+    private int coinCounterHolds;
+
+    public CoinCounterHold HoldCoinCounters()
+    {
+        coinCounterHolds++;
+        return new CoinCounterHold(this);
+    }
+
+    internal void EndCoinCounterHold()
+    {
+        if (coinCounterHolds > 0) coinCounterHolds--;
+        UpdateDialogBeanCoins();
+    }
+
+    private void OnCoinsChanged()
+    {
+        if (coinCounterHolds == 0) UpdateDialogBeanCoins();
     }
 
     public void ControlGameMusic(bool isOn)
@@ -277,6 +298,14 @@ public sealed class UIControl : Component
         gift.Show(true);
     }
 
+    /// <summary>The plain quit window; without its template the game goes to the background at once.</summary>
+    public void ShowQuitWindow()
+    {
+        var quit = Create<UIQuitWindow>("UIQuitWindow");
+        if (quit != null) quit.Show(true);
+        else Ads?.SentToBack();
+    }
+
     public void ShowMore()
     {
         if (uiMore != null) uiMore.Show(true);
@@ -308,6 +337,21 @@ public sealed class UIControl : Component
         if (uiVideoUnavailable == null) return;
         uiVideoUnavailable.Show(true);
         Ads?.UmengOnEvent("UmengClickToWatchVideo", "False");
+    }
+}
+
+/// <summary>One hold on the coin counters (<see cref="UIControl.HoldCoinCounters"/>); releasing it twice is harmless.</summary>
+public sealed class CoinCounterHold
+{
+    private UIControl? control;
+
+    internal CoinCounterHold(UIControl control) { this.control = control; }
+
+    public void Release()
+    {
+        var owner = control;
+        control = null;
+        if (owner != null) owner.EndCoinCounterHold();
     }
 }
 
