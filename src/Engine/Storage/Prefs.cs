@@ -65,6 +65,7 @@ public sealed class Prefs
     public IReadOnlyList<PrefsNotice> TakeNotices()
     {
         EnsureLoaded();
+        if (notices.Count == 0) return [];
         var taken = notices.ToArray();
         notices.Clear();
         return taken;

@@ -37,6 +37,7 @@ public sealed class UIControl : Component
     public UITipVideoAddHints? uiVideoAddHints;
     public UITipVideoOpen? uiVideoOpen;
     public UITipVideoUnavailable? uiVideoUnavailable;
+    public UITipSaveProblem? uiSaveProblem;
 
     public string mCurrentModeName { get; set; } = "";
     public int[] mCurrentLevelsDataIndex { get; set; } = new int[2];
@@ -80,6 +81,24 @@ public sealed class UIControl : Component
         foreach (var screen in new UIDialog?[] { uiHome, uiDaily, uiMenu, uiLevel, uiGame, uiMore })
             if (screen != null) screen.Close(false);
         if (uiHome != null) uiHome.Show(true);
+    }
+
+    private readonly Queue<PrefsNotice> saveNotices = new();
+    private bool homeShown;
+
+    // The save's notices wait for the home screen's first finished show (the player sees nothing useful
+    // before it), then for no other pop-up to be on top, so the one that tells about the save stays in
+    // view and its OK is not under another pop-up's backdrop. One at a time.
+    protected override void Update()
+    {
+        foreach (var notice in World.Prefs.TakeNotices()) saveNotices.Enqueue(notice);
+        homeShown |= uiHome != null && uiHome.AfterShowReached > 0;
+        if (saveNotices.Count == 0 || !homeShown || uiSaveProblem != null) return;
+        if (World.Service<CurrentTopDialog>().mCurrentTopDialog is UIFloatDialog { IsOpen: true }) return;
+        uiSaveProblem = Create<UITipSaveProblem>("UITipSaveProblem");
+        if (uiSaveProblem == null) return;
+        uiSaveProblem.SetNotice(saveNotices.Dequeue());
+        uiSaveProblem.Show(true);
     }
 
     protected override void OnDestroy()
