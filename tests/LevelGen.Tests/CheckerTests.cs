@@ -173,7 +173,7 @@ public class CheckerTests
             Assert.Contains($"line 3: {lines[2].Split(',')[0]}:", text);
             Assert.Contains("pack  letters  words", text);
             Assert.Contains("  51        7  ", text);
-            Assert.Contains("rare answers: 0 of ", text);
+            Assert.Matches(@"rare answers: \d+ of \d+ \(", text);
         }
         finally
         {

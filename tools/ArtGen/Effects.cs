@@ -22,6 +22,7 @@ internal static class Effects
             G.Draw(c, star, SKColors.White);
         });
         o.Png(Dir + "rays.png", 512, 512, Rays);
+        o.Png(Dir + "jar.png", 128, 144, Jar);
         Lines(o);
     }
 
@@ -94,6 +95,7 @@ internal static class Effects
             Core(c, SKColors.White, 4, 2.2f);
             Core(c, SKColors.White, 2, 0.6f);
         });
+        o.Png(Dir + "line_bonus.png", Lw, Lh, BonusLine);
         o.Png(Dir + "line_found.png", Lw, Lh, c =>
         {
             var blue = Pal.Sky.Dark(0.12);
@@ -108,6 +110,46 @@ internal static class Effects
                 G.Draw(c, hi, SKColors.White.A(0.8));
             }
         });
+    }
+
+    /// <summary>A bonus word: a gold band studded with white stars, two per tile.</summary>
+    private static void BonusLine(SKCanvas c)
+    {
+        Band(c, Pal.Gold.Dark(0.2), 11);
+        Band(c, Pal.Gold, 9);
+        foreach (var x in new[] { 16f, 48f })
+        {
+            using var star = FourPoint(x, Lh / 2f, 8.5f, 1.8f);
+            G.Blur(c, star, Pal.Caramel.Dark(0.3).A(0.6), 1.0f);
+            G.Draw(c, star, SKColors.White);
+        }
+    }
+
+    /// <summary>The bonus jar: a glass jar with a cork-brown lid and a gold star on its label, light from the top.</summary>
+    public static void Jar(SKCanvas c)
+    {
+        const float w = 128, h = 144;
+        using var body = G.RRect(18, 34, w - 36, h - 44, 26);
+        G.Shadowed(c, 4, 4, Pal.DarkChoc.A(0.35), () =>
+        {
+            G.Draw(c, body, G.VGrad(34, h - 10, Pal.Sky.Light(0.75).A(0.95), Pal.Sky.Light(0.35).A(0.95)));
+        });
+        G.Line(c, body, Pal.Sky.Dark(0.25), 4);
+        G.Gloss(c, body, 40, 80, 0.5);
+        using var shine = G.RRect(30, 46, 10, 62, 5);
+        G.Draw(c, shine, SKColors.White.A(0.7));
+        using var rim = G.RRect(28, 24, w - 56, 14, 6);
+        G.Draw(c, rim, Pal.Sky.Light(0.5));
+        G.Line(c, rim, Pal.Sky.Dark(0.25), 3);
+        using var lid = G.RRect(24, 6, w - 48, 22, 8);
+        G.Shadowed(c, 2, 2, Pal.DarkChoc.A(0.3), () => G.Draw(c, lid, G.VGrad(6, 28, Pal.Caramel.Light(0.2), Pal.Caramel.Dark(0.35))));
+        G.Line(c, lid, Pal.Chocolate, 3);
+        using var label = G.RRect(32, 70, w - 64, 44, 10);
+        G.Draw(c, label, Pal.Cream);
+        G.Line(c, label, Pal.Caramel.Dark(0.2), 2.5f);
+        using var star = FourPoint(w / 2, 92, 17, 4f);
+        G.Draw(c, star, Pal.Gold);
+        G.Line(c, star, Pal.Caramel.Dark(0.3), 2);
     }
 
     private static SKPath BandPath(float half)

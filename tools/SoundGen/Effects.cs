@@ -121,6 +121,21 @@ internal static class Effects
     }
 
     /// <summary>A gentle low "bonk": a falling, quickly damped wooden tone, nothing buzzy or harsh.</summary>
+    /// <summary>A bonus word dropping into the jar: a glassy two-note clink (G6 then D7) with a sparkle after it.</summary>
+    public static double[] Bonus()
+    {
+        var x = new double[Dsp.Samples(0.55)];
+        Dsp.Mix(x, Instruments.Bell(G6, 0.16, 0.8), 0, 1, wrap: false);
+        Dsp.Mix(x, Instruments.Bell(2349.32, 0.2, 0.9), Dsp.Samples(0.07), 1, wrap: false);
+        var rng = new Rng(0xB0A05);
+        for (int k = 0; k < 6; k++)
+            Dsp.Mix(x, Instruments.Glint(Dsp.MidiToHz(98 + 2 * k + (int)(rng.NextUInt64() % 2)), 0.04, 0.35 - 0.04 * k),
+                Dsp.Samples(0.13 + 0.035 * k), 1, wrap: false);
+        AddRoom(x, 0.3, new Reverb(0.6, 0.35, 0.6));
+        Dsp.FadeOut(x, 0.1);
+        return x;
+    }
+
     public static double[] Wrong()
     {
         var x = new double[Dsp.Samples(0.25)];

@@ -10,12 +10,14 @@ internal static class Program
         // Reports and encoder arguments must not pick up a locale's decimal comma.
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         string outDir = Path.Combine("assets", "Sound");
+        string? only = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else if (args[i] is "-h" or "--help")
             {
-                Console.WriteLine("usage: SoundGen [--out DIR]   (default assets/Sound)");
+                Console.WriteLine("usage: SoundGen [--out DIR] [--only FILE]   (default assets/Sound; --only writes one effect)");
                 return 0;
             }
             else
@@ -30,12 +32,21 @@ internal static class Program
         Directory.CreateDirectory(work);
         try
         {
-            Effect(outDir, work, "btn_click.mp3", Effects.ButtonClick());
-            Effect(outDir, work, "g_hitletter.wav", Effects.HitLetter());
-            Effect(outDir, work, "g_showword.wav", Effects.ShowWord());
-            Effect(outDir, work, "g_hintletter.wav", Effects.HintLetter());
-            Effect(outDir, work, "g_levelcomplete.mp3", Effects.LevelComplete());
-            Effect(outDir, work, "g_wrong.wav", Effects.Wrong());
+            var effects = new (string Name, Func<double[]> Make)[]
+            {
+                ("btn_click.mp3", Effects.ButtonClick), ("g_hitletter.wav", Effects.HitLetter), ("g_showword.wav", Effects.ShowWord),
+                ("g_hintletter.wav", Effects.HintLetter), ("g_levelcomplete.mp3", Effects.LevelComplete), ("g_wrong.wav", Effects.Wrong),
+                ("g_bonus.wav", Effects.Bonus),
+            };
+            // One effect alone needs no encoder when it is a wav.
+            if (only is not null)
+            {
+                var one = effects.FirstOrDefault(e => e.Name == only);
+                if (one.Name is null) { Console.Error.WriteLine($"no effect named '{only}'"); return 2; }
+                Effect(outDir, work, one.Name, one.Make());
+                return 0;
+            }
+            foreach (var (name, make) in effects) Effect(outDir, work, name, make());
 
             var (l, r) = Music.Render();
             string wav = Path.Combine(work, "bgm.wav");

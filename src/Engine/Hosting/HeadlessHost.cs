@@ -16,8 +16,6 @@ public sealed class HeadlessOptions
     public bool Draw { get; init; } = true;
     /// <summary>Finish scene background steps at once (the default), so frame counts are repeatable.</summary>
     public bool SynchronousSceneLoads { get; init; } = true;
-    /// <summary>A development host by default; false plays the game as on a player's device.</summary>
-    public bool IsDevelopmentHost { get; init; } = true;
 }
 
 /// <summary>Raised when <see cref="HeadlessHost.RunUntil"/> runs out of frames.</summary>
@@ -52,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             Textures = options.Textures,
             RandomSeed = options.RandomSeed,
-            IsDevelopmentHost = options.IsDevelopmentHost,
+            IsDevelopmentHost = true,
             SynchronousSceneLoads = options.SynchronousSceneLoads,
         });
         configure?.Invoke(World);

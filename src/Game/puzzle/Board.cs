@@ -10,12 +10,8 @@ namespace PantryWords.Game.Puzzle;
 public sealed partial class Board : Component
 {
     public const int HintCost = 5;
-    public const int NinthLevelGift = 50;
-    public const int LastLevelGift = 100;
 
     public Pan? mPan;
-    /// <summary>The screen the board is played on; it runs the end of the level.</summary>
-    public IPlayScreen? mGame;
     public Transform? mWordAnchor;
     public List<Word> mWords = new();
 
@@ -61,28 +57,36 @@ public sealed partial class Board : Component
                 break;
             }
         }
-        int state = answer is null ? 0 : answer.mShow ? 2 : 1;
-        if (state == 1)
+        var outcome = answer is null ? MatchOutcome.Wrong : answer.mShow ? MatchOutcome.Found : MatchOutcome.New;
+        if (outcome == MatchOutcome.New)
         {
             // Found from the moment it is judged: a second release within the line's outcome reads
             // "already found" and cannot reveal it or end the level twice.
             answer!.mShow = true;
             if (AllFound()) mLevelEnding = true;
-            mGame.Alive()?.ClosePlayGuide();
-            ProgressChanged?.Invoke();
+            ClosePlayGuide();
         }
+        else if (outcome == MatchOutcome.Wrong && World.Service<BonusWords>().Judge(Spelled(letters)))
+        {
+            outcome = MatchOutcome.Bonus;
+        }
+        LastOutcome = outcome;
         var picked = new List<CookieLetter>(letters);
         Callback after = () =>
         {
-            switch (state)
+            switch (outcome)
             {
-                case 0:
+                case MatchOutcome.Wrong:
                     foreach (var l in picked) if (l != null) l.ShowWrongMatch();
                     break;
-                case 2:
+                case MatchOutcome.Found:
                     foreach (var l in picked) if (l != null) l.ShowExistedMatch();
                     break;
-                case 1:
+                case MatchOutcome.Bonus:
+                    foreach (var l in picked) if (l != null) l.ShowRightMatch();
+                    PuzzleSound.Play(World, BonusSound);
+                    break;
+                case MatchOutcome.New:
                     foreach (var l in picked) if (l != null) l.ShowRightMatch();
                     if (answer != null)
                     {
@@ -92,9 +96,16 @@ public sealed partial class Board : Component
                     break;
             }
         };
-        if (mPan != null) mPan.ShowAnswerCookiesLineState(state, after);
+        if (mPan != null) mPan.ShowAnswerCookiesLineState((int)outcome, after);
         else after();
     }
+
+    public const string BonusSound = "g_bonus.wav";
+
+    /// <summary>The outcome of the last released swipe.</summary>
+    public MatchOutcome? LastOutcome { get; private set; }
+
+    private static string Spelled(List<CookieLetter> letters) => string.Concat(letters.Select(l => l.mLetter));
 
     /// <summary>Starts the end of the level once every word has been found by a swipe.</summary>
     public void CheckWin()
@@ -117,7 +128,7 @@ public sealed partial class Board : Component
     {
         yield return new WaitForSeconds(1.5f);
         Log.Info("Win!!!");
-        mGame.Alive()?.LevelWon();
+        OnLevelWon();
     }
 
     /// <summary>
@@ -137,6 +148,7 @@ public sealed partial class Board : Component
                 if (completes) FindByHints(word);
                 ProgressChanged?.Invoke();
                 World.Service<DataUser>().CostCoins(HintCost);
+                RefreshCoinDisplays();
                 PuzzleSound.Play(World, "g_hintletter.wav");
                 if (completes) CheckWin();
                 return;
@@ -148,7 +160,7 @@ public sealed partial class Board : Component
     {
         word.ShowAnswer();
         if (AllFound()) mLevelEnding = true;
-        mGame.Alive()?.ClosePlayGuide();
+        ClosePlayGuide();
     }
 
     /// <summary>The words found and the cells of the other words revealed by hints.</summary>
@@ -189,14 +201,6 @@ public sealed partial class Board : Component
         mLevelEnding = false;
         mWinStarted = false;
         StopAllCoroutines();
-    }
-
-    /// <summary>The ninth and the last level of a pack pay a gift, on their first solve only.</summary>
-    public static int GiftFor(DataGameLevelSave level)
-    {
-        if (level.levelState == Define.LevelState.Complete) return 0;
-        int n = (level.id + 1) % DataGameProgress.LevelsPerPack;
-        return n == 9 ? NinthLevelGift : n == 0 ? LastLevelGift : 0;
     }
 
     public void UpdateThemes()

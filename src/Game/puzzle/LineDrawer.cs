@@ -4,7 +4,7 @@ namespace PantryWords.Game.Puzzle;
 
 /// <summary>
 /// Draws the swipe line as a smooth curve through its points, recolours it with the board's outcome
-/// (0 wrong, 1 new word, 2 already found) and removes it 0.15 s later.
+/// (a <see cref="MatchOutcome"/>: wrong, new word, already found, bonus word) and removes it 0.15 s later.
 /// </summary>
 public sealed class LineDrawer : Component
 {
@@ -14,7 +14,7 @@ public sealed class LineDrawer : Component
     public SplinePathTween? mLinePath;
     public LineRenderer? mLineRenderer;
     public Texture? mDefaultTexture;
-    public Texture?[] mLineTextures = new Texture?[3];
+    public Texture?[] mLineTextures = new Texture?[4];
     public List<Vector3> mCurrentPoints = new();
 
     private readonly List<Vector3> controlPoints = new();
@@ -43,7 +43,7 @@ public sealed class LineDrawer : Component
 
     public void ShowLineState(int state, Callback? cb)
     {
-        if (mLineRenderer != null && state is >= 0 and <= 2 && state < mLineTextures.Length)
+        if (mLineRenderer != null && state >= 0 && state < mLineTextures.Length)
             mLineRenderer.Texture = mLineTextures[state];
         StartCoroutine(CutLinePoint(cb));
     }

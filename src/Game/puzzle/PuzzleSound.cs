@@ -1,4 +1,4 @@
-using PantryWords.Game.Services;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Puzzle;
 

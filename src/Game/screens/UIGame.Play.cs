@@ -19,6 +19,7 @@ public partial class UIGame
     public Board? mWordsBoard;
     public Pan? mLettersPan;
     public PlayGuide? mPlayGuide;
+    public BonusJar? mBonusJar;
     public bool isPlaying;
 
     private UIControl? Control => World.gUIControl;
@@ -73,6 +74,7 @@ public partial class UIGame
         isPlaying = true;
         ClosePlayGuide();
         SetTitle();
+        World.Service<BonusWords>().BeginLevel(Control?.mCurrentModeName ?? "", level.id);
         mWordsBoard?.StartGame(ResolveWords(level.words));
         mLettersPan?.StartGame(level.letters);
         RestoreProgress(level);

@@ -1,4 +1,5 @@
 using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
@@ -8,9 +9,17 @@ namespace PantryWords.Game.Screens;
 /// The first screen: Play continues at the first unsolved level wherever it lies; the other buttons open
 /// the daily screen, the options, the coins-for-video offer and a video.
 /// </summary>
-public partial class UIHome : UICoinScreen
+public partial class UIHome : UIDialog
 {
+    public Label? mBeanCoinsText;
+
     private UIControl? Control => World.gUIControl;
+
+    /// <summary>The coin balance as a decimal number.</summary>
+    public void UpdateBeanCoins()
+    {
+        if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public void UpdateThemes() { }
 

@@ -38,12 +38,7 @@ public partial class UITipDailyGift : UIFloatDialog
         if (date < mGifts.Length) mGifts[date]?.ShowGift();
     }
 
-    private CoinCounterHold? counters;
-
-    // The balance beneath changes once the pop-up has gone.
-    public override void AfterClose() => counters?.Release();
-
-    protected override void OnDestroy() => counters?.Release();
+    public override void AfterClose() => World.gUIControl?.UpdateDialogBeanCoins();
 
     /// <summary>A reward cannot be skipped.</summary>
     public override void BackKey() { }
@@ -52,7 +47,6 @@ public partial class UITipDailyGift : UIFloatDialog
     {
         if (paid) return;
         paid = true;
-        counters = World.gUIControl?.HoldCoinCounters();
         World.Service<DataUser>().AddCoins(giftnum[Math.Clamp(date, 0, giftnum.Length - 1)]);
         Close(true);
     }

@@ -13,17 +13,12 @@ public partial class UITipGetGift : UIFloatDialog
     public Label? mTipsNum;
 
     private bool closing;
-    private CoinCounterHold? counters;
 
     public void SetGiftText(int giftnum)
     {
         if (mTipsNum != null) mTipsNum.Text = "+" + giftnum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        counters ??= World.gUIControl?.HoldCoinCounters();
         World.Service<DataUser>().AddCoins(giftnum);
     }
-
-    // Gone without OK (a scene change): the counters beneath must not stay held.
-    protected override void OnDestroy() => counters?.Release();
 
     public override void AfterShow() => mShowGiftAnim?.PlayForward();
 
@@ -34,7 +29,7 @@ public partial class UITipGetGift : UIFloatDialog
     {
         if (closing) return;
         closing = true;
-        counters?.Release();
+        World.gUIControl?.UpdateDialogBeanCoins();
         Close(true);
     }
 }

@@ -15,6 +15,7 @@ public static class GameScreenTemplate
     public const float PreviewRowY = 70;
     public const float PartSwapSeconds = 0.4f;
     public const float LineWidth = 30f;
+    public static readonly Vector2 JarPosition = new(-286, -40);
 
     public static UIGame Build(World world, Transform canvas)
     {
@@ -104,6 +105,15 @@ public static class GameScreenTemplate
         UiKit.Label(world, "Text", badge.Transform, Board.HintCost.ToString(System.Globalization.CultureInfo.InvariantCulture),
             new Vector2(0, 1), new Vector2(40, 40), 28, Color.White, Palette.DeepChocolate);
 
+        // The bonus jar stands left of the pan, under the preview row and clear of the round tray.
+        var jar = UiKit.Button<Button>(world, "BonusJar", root, "jar", null, JarPosition, new Vector2(96, 108));
+        var jarCount = UiKit.Label(world, "Count", jar.Transform, "0/10", new Vector2(0, -72), new Vector2(110, 40), 30, Color.White, Palette.DeepChocolate);
+        jarCount.OutlineWidth = 3;
+        var bonusJar = jar.GameObject.AddComponent<BonusJar>();
+        bonusJar.mCountText = jarCount;
+        jar.OnClick.AddListener(bonusJar.Open);
+        game.mBonusJar = bonusJar;
+
         game.mPlayGuide = BuildPlayGuide(world, root);
     }
 
@@ -133,7 +143,7 @@ public static class GameScreenTemplate
         drawer.mLineRenderer = renderer;
         drawer.mLinePath = path;
         drawer.mDefaultTexture = LineTexture(world, traceTexture);
-        drawer.mLineTextures = new[] { LineTexture(world, "line_wrong"), LineTexture(world, "line_new"), LineTexture(world, "line_found") };
+        drawer.mLineTextures = new[] { LineTexture(world, "line_wrong"), LineTexture(world, "line_new"), LineTexture(world, "line_found"), LineTexture(world, "line_bonus") };
         return drawer;
     }
 

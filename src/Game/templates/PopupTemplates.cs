@@ -29,17 +29,7 @@ public static class PopupTemplates
         r.RegisterTemplate("Prefabs/UITipVideoUnavailable", w => Notice<UITipVideoUnavailable>(w, "UITipVideoUnavailable", "Sorry", "icon_video",
             "No video is ready right now.\nPlease try again later.", d => d.OK));
         r.RegisterTemplate("Prefabs/UITipRate", Rate);
-        r.RegisterTemplate("Prefabs/UITipSaveProblem", SaveProblem);
-    }
-
-    public static GameObject SaveProblem(World world)
-    {
-        var p = PopupKit.Create<UITipSaveProblem>(world, "UITipSaveProblem", new Vector2(660, 720), "Your save");
-        var panel = p.PanelT;
-        p.Dialog.mTitle = p.Title;
-        p.Dialog.mMessage = PopupKit.Body(world, panel, "", new Vector2(0, 40), new Vector2(620, 420), 30);
-        PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "OK", new Vector2(0, -260), p.Dialog.OK, new Vector2(260, 100));
-        return p.Root;
+        r.RegisterTemplate("Prefabs/UITipBonus", Bonus);
     }
 
     public static GameObject DailyGift(World world)
@@ -233,6 +223,17 @@ public static class PopupTemplates
         UiKit.Image(world, "Icon", panel, icon, new Vector2(0, 133), new Vector2(66, 66));
         PopupKit.Body(world, panel, text, new Vector2(0, -20), new Vector2(540, 150), 36);
         PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "OK", new Vector2(0, -180), ok(p.Dialog), new Vector2(260, 100));
+        return p.Root;
+    }
+
+    public static GameObject Bonus(World world)
+    {
+        var p = PopupKit.Create<UITipBonus>(world, "UITipBonus", new Vector2(600, 640), "Bonus Words");
+        var panel = p.PanelT;
+        UiKit.Image(world, "Jar", panel, "jar", new Vector2(0, 170), new Vector2(96, 108));
+        p.Dialog.mCountText = PopupKit.Body(world, panel, "0/10", new Vector2(0, 80), new Vector2(540, 50), 32);
+        p.Dialog.mWordsText = PopupKit.Body(world, panel, "", new Vector2(0, -60), new Vector2(540, 200), 36);
+        PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "OK", new Vector2(0, -230), p.Dialog.OK, new Vector2(260, 100));
         return p.Root;
     }
 

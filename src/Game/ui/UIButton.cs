@@ -1,5 +1,3 @@
-using PantryWords.Game.Services;
-
 namespace PantryWords.Game.UI;
 
 /// <summary>A button that clicks audibly: its sound first, then the standard click.</summary>

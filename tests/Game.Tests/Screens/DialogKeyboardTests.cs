@@ -102,6 +102,7 @@ public sealed class DialogKeyboardTests : IClassFixture<LevelWordsFixture>
     [InlineData("UITipHelp", "OKButton")]
     [InlineData("UITipSloved", "OKButton")]
     [InlineData("UITipVideoUnavailable", "OKButton")]
+    [InlineData("UITipBonus", "OKButton")]
     public void TheButtonEnterPressesIsRimmedInGold(string template, string button)
     {
         using var host = new HeadlessHost(new HeadlessOptions { AssetRoot = assets.AssetRoot }, GameSetup.Configure);

@@ -16,9 +16,11 @@ namespace PantryWords.Game.Tests.Support;
 /// </summary>
 public sealed class GameScreenKit : IDisposable
 {
-    public GameScreenKit()
+    /// <param name="dataDir">A data folder to keep (a later kit may read what this one saved); a fresh one when null.</param>
+    /// <param name="assetRoot">Another asset folder; the shipped one when null.</param>
+    public GameScreenKit(string? dataDir = null, string? assetRoot = null)
     {
-        Host = new HeadlessHost(null, GameSetup.Configure);
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, AssetRoot = assetRoot }, GameSetup.Configure);
         var canvas = PantryWords.Engine.Canvas.Create(World, "UICanvas");
         Canvas = canvas.GameObject;
         Game = GameScreenTemplate.Build(World, canvas.Transform);

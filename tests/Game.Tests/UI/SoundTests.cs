@@ -1,7 +1,6 @@
 using PantryWords.Engine;
 using PantryWords.Game.Data;
 using PantryWords.Game.Platform;
-using PantryWords.Game.Services;
 using PantryWords.Game.Templates;
 using PantryWords.Game.UI;
 

@@ -1,4 +1,4 @@
-namespace PantryWords.Game.Services;
+namespace PantryWords.Game.UI;
 
 /// <summary>
 /// The background music: one looping source. Whether it plays is decided by the screen controller's

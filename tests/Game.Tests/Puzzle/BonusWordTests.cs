@@ -1,0 +1,139 @@
+using PantryWords.Engine;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.Screens;
+using PantryWords.Game.Tests.Support;
+
+namespace PantryWords.Game.Tests.Puzzle;
+
+public sealed class BonusWordTests
+{
+    private static readonly DataGameLevelSave Wolf = GameScreenKit.Level(40, "LOW", "WOLF");
+
+    private static int Jar(GameScreenKit kit) => int.Parse(kit.Game.mBonusJar!.mCountText!.Text.Split('/')[0]);
+
+    [Theory]
+    [InlineData("OWL", MatchOutcome.Bonus, "line_bonus")]
+    [InlineData("FOWL", MatchOutcome.Bonus, "line_bonus")]
+    [InlineData("WLO", MatchOutcome.Wrong, "line_wrong")]
+    [InlineData("LOW", MatchOutcome.New, "line_new")]
+    public void AnOffBoardWordFromTheDictionaryIsABonusNotAMistake(string word, MatchOutcome outcome, string texture)
+    {
+        using var kit = new GameScreenKit();
+        kit.Play(Wolf);
+        int coins = kit.User.GetUserCoins();
+        kit.Swipe(word);
+
+        Assert.Equal(outcome, kit.Board.LastOutcome);
+        Assert.Equal(texture, kit.LineRenderer.Texture!.Name);
+        kit.Host.Advance(0.5f);
+        bool bonus = outcome == MatchOutcome.Bonus;
+        Assert.Equal(bonus ? 1 : 0, kit.Played(Board.BonusSound));
+        Assert.Equal(bonus ? 1 : 0, Jar(kit));
+        Assert.Equal(bonus ? new[] { word } : Array.Empty<string>(), kit.World.Service<BonusWords>().FoundThisLevel);
+        Assert.All(kit.Board.mWords, w => Assert.Equal(outcome == MatchOutcome.New && w == kit.WordOf(word), w.mShow));
+        Assert.Equal(coins, kit.User.GetUserCoins());
+    }
+
+    [Fact]
+    public void ABonusWordCountsOncePerLevelAndAgainInAnotherLevel()
+    {
+        using var kit = new GameScreenKit();
+        var bonus = kit.World.Service<BonusWords>();
+        kit.Play(Wolf);
+        kit.Swipe("OWL");
+        kit.Host.Advance(0.5f);
+        kit.Swipe("OWL");
+        kit.Host.Advance(0.5f);
+        Assert.Equal(MatchOutcome.Bonus, kit.Board.LastOutcome);
+        Assert.Equal(1, bonus.Count);
+
+        kit.Game.CleanObjs();
+        kit.Game.isPlaying = false;
+        kit.Play(GameScreenKit.Level(41, "LOW", "WOLF"));
+        kit.Swipe("OWL");
+        kit.Host.Advance(0.5f);
+        Assert.Equal(2, bonus.Count);
+        Assert.Equal(2, Jar(kit));
+    }
+
+    [Fact]
+    public void TheCountAndTheLevelsWordsAreSavedForTheNextRun()
+    {
+        using var data = new TempFolder();
+        using (var first = new GameScreenKit(data.Path))
+        {
+            first.Play(Wolf);
+            first.Swipe("OWL");
+            first.Host.Advance(0.5f);
+            first.Swipe("FOWL");
+            first.Host.Advance(0.5f);
+        }
+        using var kit = new GameScreenKit(data.Path);
+        var bonus = kit.World.Service<BonusWords>();
+        Assert.Equal(2, bonus.Count);
+        kit.Play(Wolf);
+        Assert.Equal(new[] { "OWL", "FOWL" }, bonus.FoundThisLevel);
+        Assert.Equal(2, Jar(kit));
+        kit.Swipe("OWL");
+        kit.Host.Advance(0.5f);
+        Assert.Equal(2, bonus.Count);
+    }
+
+    [Fact]
+    public void EveryTenthBonusWordPaysFiveCoinsThroughTheGiftPopUp()
+    {
+        using var data = new TempFolder();
+        using (var first = new GameScreenKit(data.Path))
+        {
+            first.World.Prefs.SetString(BonusWords.SaveKey, "{\"count\":9,\"levels\":{}}");
+            first.World.Prefs.Save();
+        }
+        using var kit = new GameScreenKit(data.Path);
+        kit.Play(Wolf);
+        Assert.Equal(9, Jar(kit));
+        int coins = kit.User.GetUserCoins();
+
+        kit.Swipe("OWL");
+        kit.Host.Advance(0.5f);
+        Assert.Equal(coins + BonusWords.RewardCoins, kit.User.GetUserCoins());
+        var gift = kit.World.FindAll<UITipGetGift>().Single();
+        Assert.Equal(0, Jar(kit));
+        gift.OKBtn();
+        kit.Host.Advance(1f);
+
+        kit.Swipe("FOWL");
+        kit.Host.Advance(0.5f);
+        Assert.Equal(coins + BonusWords.RewardCoins, kit.User.GetUserCoins());
+        Assert.Empty(kit.World.FindAll<UITipGetGift>());
+        Assert.Equal(1, Jar(kit));
+    }
+
+    [Fact]
+    public void ADamagedRecordIsKeptAsideAndCountingStartsAgain()
+    {
+        using var data = new TempFolder();
+        using (var first = new GameScreenKit(data.Path))
+        {
+            first.World.Prefs.SetString(BonusWords.SaveKey, "{\"count\":7,");
+            first.World.Prefs.Save();
+        }
+        using var kit = new GameScreenKit(data.Path);
+        kit.Play(Wolf);
+        kit.Swipe("OWL");
+        kit.Host.Advance(0.5f);
+        Assert.Equal(1, kit.World.Service<BonusWords>().Count);
+        Assert.Equal("{\"count\":7,", kit.World.Prefs.GetString(BonusWords.SaveKey + ".unreadable", ""));
+    }
+
+    [Fact]
+    public void WithoutTheDictionaryOffBoardWordsStayWrong()
+    {
+        using var assets = LevelWordsFixture.WithWordsText("LOW,WOLF\n");
+        using var kit = new GameScreenKit(assetRoot: assets.Path);
+        kit.Play(Wolf);
+        kit.Swipe("OWL");
+        kit.Host.RunFrames(2);
+        Assert.Equal(MatchOutcome.Wrong, kit.Board.LastOutcome);
+        Assert.Contains(kit.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(BonusWords.DictionaryPath));
+    }
+}
