@@ -27,6 +27,9 @@ public sealed partial class Pan : Component
     public CookieWord? mCurrentCookieWord;
 
     private Routine? startRoutine;
+    // What waits for the letters to stand on the circle (the play guide): it outlives a spread cut short
+    // by a shuffle and runs when the shuffle's own spread ends.
+    private Callback? afterSpread;
 
     private Transform LetterParent => mCookieLetterParent ?? Transform;
 
@@ -81,15 +84,23 @@ public sealed partial class Pan : Component
 
     public void PutCookies(float duration, Callback? cb)
     {
+        if (cb is not null) afterSpread += cb;
         int n = mCookieLetters.Count;
-        if (n == 0) { cb?.Invoke(); return; }
+        if (n == 0) { RunAfterSpread(); return; }
         for (int i = 0; i < n; i++)
         {
             // Measured from the centre, not from where the letter stands, so a move that cuts short an
             // earlier one (a quick second shuffle) still lands on the circle.
             var move = mCookieLetters[i].Transform.TweenLocalMove(CirclePosition(i, n), duration);
-            if (i == n - 1 && cb is not null) move.OnComplete(cb);
+            if (i == n - 1) move.OnComplete(RunAfterSpread);
         }
+    }
+
+    private void RunAfterSpread()
+    {
+        var cb = afterSpread;
+        afterSpread = null;
+        cb?.Invoke();
     }
 
     public void Shuffle()
@@ -166,6 +177,7 @@ public sealed partial class Pan : Component
     public void DestroyAllCookiesLettersObj()
     {
         if (startRoutine is not null) { StopCoroutine(startRoutine); startRoutine = null; }
+        afterSpread = null;
         DestroyPreview();
         mLinePositions.Clear();
         foreach (var cookie in mCookieLetters) if (cookie != null) World.Destroy(cookie.GameObject);

@@ -62,4 +62,20 @@ public sealed class PlayGuideTests : IDisposable
         kit.Swipe("TEN"); // the second word, not the one shown
         Assert.False(Guide.GameObject.ActiveSelf);
     }
+
+    // Shuffle's gathering move replaces the spread's moves, whose completion showed the guide.
+    [Fact]
+    public void AShuffleWhileTheLettersSpreadStillShowsTheGuideOnTheirNewPlaces()
+    {
+        kit.Play(kit.RealLevel(0), waitForLetters: false);
+        kit.Host.Advance(PantryWords.Game.Puzzle.Pan.StartDelay + 0.2f);
+        Assert.False(Guide.GameObject.ActiveSelf);
+        kit.Game.Shuffle();
+        kit.Host.Advance(2 * PantryWords.Game.Puzzle.Pan.MoveSeconds + 0.2f);
+
+        Assert.True(Guide.GameObject.ActiveSelf);
+        var first = string.Concat(kit.Board.GetFirstWord()!.mWordLetters.Select(c => c.mLetter));
+        var expected = kit.LettersFor(first).Select(o => o.Transform.Position);
+        Assert.Equal(expected.Select(p => new Vector2(p.X, p.Y)), Guide.mLinePoints.Select(p => new Vector2(p.X, p.Y)));
+    }
 }
