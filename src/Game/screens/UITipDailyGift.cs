@@ -48,6 +48,7 @@ public partial class UITipDailyGift : UIFloatDialog
         if (paid) return;
         paid = true;
         World.Service<DataUser>().AddCoins(giftnum[Math.Clamp(date, 0, giftnum.Length - 1)]);
+        World.Service<DataLogin>().GiftPaid();
         Close(true);
     }
 

@@ -60,17 +60,16 @@ public sealed class UIControl : Component
         InitPacksName();
         // A damaged list is logged and kept aside by the loader, which then answers null.
         mDailyTask = DailyTasks.Load(Store, Log);
-        if (World.Service<DataLogin>().isNewDay())
-        {
-            GetNewDialyTask();
-            if (uiHome != null) uiHome.afterShowCallback = ShowDailyGiftOfTheDay;
-        }
+        var login = World.Service<DataLogin>();
+        if (login.isNewDay()) GetNewDialyTask();
         else if (!DailyTasks.IsValid(mDailyTask))
         {
             // A damaged or missing list would break the daily screen for the rest of the day.
             Log.Warning("UIControl: no usable \"DailyTask\" list on a day that is not new; new tasks are drawn");
             GetNewDialyTask();
         }
+        // The day's gift stays owed until its OK pays it, even across runs ended before it showed.
+        if (login.IsGiftOwed() && uiHome != null) uiHome.afterShowCallback = ShowDailyGiftOfTheDay;
         World.Service<FBSdk>().Init();
         ControlGameMusic(World.Service<DataSetting>().GetGameMusic());
     }

@@ -22,7 +22,7 @@ public sealed class GameSaveDataTests
         { "2026-03-05 10:00:00", "\"2026-03-05 10:00:00\"" },
         { new List<int> { 4, -1, 30 }, "[4,-1,30]" },
         { LevelRecord(), """{"id":3,"levelState":1,"letters":["T","A"],"words":["AT","TA"]}""" },
-        { new SevenDaysLogin(4), """{"currentLoginDate":4,"continuousLoginDays":0}""" },
+        { new SevenDaysLogin(4), """{"currentLoginDate":4,"continuousLoginDays":0,"currentLoginDay":null,"giftOwed":false}""" },
         { new DataSetting.DataSettingSave { music = false }, """{"sound":true,"music":false}""" },
         { new DataStatistics.DataStatisticsSave { playtimes = 9 }, """{"isRated":false,"playtimes":9,"wintimes":0}""" },
     };

@@ -22,7 +22,7 @@ public sealed class PlayerRecordsTests
 
         var prefs = w.Prefs;
         Assert.Equal("""{"coins":200,"spareData":[]}""", prefs.GetString("DataUserSave"));
-        Assert.Equal("""{"currentLoginDate":5,"continuousLoginDays":1}""", prefs.GetString("SevenDaysLogin"));
+        Assert.Equal("""{"currentLoginDate":5,"continuousLoginDays":1,"currentLoginDay":"2026-03-05","giftOwed":true}""", prefs.GetString("SevenDaysLogin"));
         Assert.Equal("""{"sound":true,"music":true}""", prefs.GetString("DataSettingSave"));
         Assert.Equal("""{"isRated":false,"playtimes":0,"wintimes":0}""", prefs.GetString("DataStatistics"));
     }
@@ -55,11 +55,11 @@ public sealed class PlayerRecordsTests
     // Each entry is one start of the game on that date: "yyyy-MM-dd>wasNewDay:count".
     [Theory]
     [InlineData("2026-03-05>True:1 2026-03-05>False:1")]
-    [InlineData("2026-03-05>True:1 2026-03-09>True:2 2026-04-09>False:2")]
+    [InlineData("2026-03-05>True:1 2026-03-09>True:2 2026-04-09>True:3 2027-04-09>True:4 2027-04-09>False:4")]
     [InlineData("2026-03-01>True:1 2026-03-02>True:2")]
     [InlineData("2026-03-01>True:1 2026-03-02>True:2 2026-03-03>True:3 2026-03-04>True:4 2026-03-05>True:5 2026-03-06>True:6 2026-03-07>True:7 2026-03-08>True:1 2026-03-09>True:2")]
-    [InlineData("2026-03-31>True:1 2026-04-01>True:2 2026-04-30>True:3 2026-05-30>False:3")]
-    public void LoginDaysCountStartsOnADifferentDayOfTheMonth(string starts)
+    [InlineData("2026-03-31>True:1 2026-04-01>True:2 2026-04-30>True:3 2026-05-30>True:4")]
+    public void LoginDaysCountStartsOnADifferentDate(string starts)
     {
         using var data = new TempFolder();
         foreach (var start in starts.Split(' '))
@@ -82,5 +82,33 @@ public sealed class PlayerRecordsTests
         host.Clock.Advance(TimeSpan.FromMinutes(2));
         Assert.True(login.isNewDay());
         Assert.Equal(2, login.GetContinuousLoginDays());
+    }
+
+    private sealed class EarlierBuildsRecord
+    {
+        public int currentLoginDate;
+        public int continuousLoginDays;
+    }
+
+    // Each row: the stored record, the date of the start, whether it is a new day.
+    [Theory]
+    [InlineData("""{"currentLoginDate":9,"continuousLoginDays":2}""", "2026-04-09", false)]
+    [InlineData("""{"currentLoginDate":9,"continuousLoginDays":2}""", "2026-04-10", true)]
+    // Written by this build on the 10th, then moved on to the 12th by an earlier one: the day of the month decides.
+    [InlineData("""{"currentLoginDate":12,"continuousLoginDays":3,"currentLoginDay":"2026-04-10"}""", "2026-05-12", false)]
+    [InlineData("""{"currentLoginDate":10,"continuousLoginDays":3,"currentLoginDay":"2026-04-10"}""", "2026-05-10", true)]
+    public void EarlierBuildsRecordsStayReadableBothWays(string stored, string date, bool newDay)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Now = DateTime.Parse(date).AddHours(8) });
+        host.World.Prefs.SetString(DataLogin.SevenDaysLoginName, stored);
+        var login = host.World.Service<DataLogin>();
+        int before = System.Text.Json.JsonDocument.Parse(stored).RootElement.GetProperty("continuousLoginDays").GetInt32();
+        Assert.Equal(newDay, login.isNewDay());
+        Assert.Equal(before + (newDay ? 1 : 0), login.GetContinuousLoginDays());
+
+        // What an earlier build reads from the record as it is now stored.
+        var earlier = System.Text.Json.JsonSerializer.Deserialize<EarlierBuildsRecord>(host.World.Prefs.GetString(DataLogin.SevenDaysLoginName), GameSaveData.JsonOptions)!;
+        Assert.Equal(newDay ? DateTime.Parse(date).Day : System.Text.Json.JsonDocument.Parse(stored).RootElement.GetProperty("currentLoginDate").GetInt32(), earlier.currentLoginDate);
+        Assert.Equal(login.GetContinuousLoginDays(), earlier.continuousLoginDays);
     }
 }

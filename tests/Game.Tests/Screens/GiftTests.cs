@@ -114,4 +114,24 @@ public sealed class GiftTests : IClassFixture<LevelWordsFixture>
         Assert.Same(complete, game.Top);
         Assert.Equal(before + 50, game.Coins);
     }
+
+    [Fact]
+    public void ARunEndedBeforeTheGiftIsCollectedStillOwesItThatDay()
+    {
+        using var data = new TempFolder();
+        using (var first = new ScreensGame(assets.AssetRoot, data.Path, FirstDay)) Assert.NotNull(first.Popup<UITipDailyGift>());
+
+        using (var again = new ScreensGame(assets.AssetRoot, data.Path, FirstDay.AddHours(1)))
+        {
+            var gift = again.Popup<UITipDailyGift>();
+            Assert.NotNull(gift);
+            Assert.Equal(0, gift.date);
+            int before = again.Coins;
+            again.Tap(gift, "OKButton");
+            Assert.Equal(before + 100, again.Coins);
+        }
+
+        using var third = new ScreensGame(assets.AssetRoot, data.Path, FirstDay.AddHours(2));
+        Assert.Null(third.Popup<UITipDailyGift>());
+    }
 }

@@ -67,6 +67,7 @@ public sealed class UIControlStartUpTests
             kit.Host.Advance(0.1f);
             Assert.Equal(1, kit.Count<UITipDailyGift>());
             firstTasks = kit.Control.mDailyTask!.ToList();
+            kit.World.FindFirst<UITipDailyGift>()!.OK(); // collected: not owed on the second start
         }
         using (var kit = new MainSceneKit(Day1.AddHours(8), data.Path))
         {
