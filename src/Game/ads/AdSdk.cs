@@ -10,7 +10,7 @@ namespace PantryWords.Game.Ads;
 /// the analytics agent (<see cref="umengClass"/>), every advert request stops quietly and no event is
 /// sent. One per world (<c>World.Singleton&lt;AdSdk&gt;()</c>).
 /// </summary>
-public sealed class AdSdk : Component
+public sealed class AdSdk : Component, IRatePacing
 {
     public const string MESSAGE_REWARDED_VIDEO_COMPLETE = "MESSAGE_REWARDED_VIDEO_COMPLETE";
 

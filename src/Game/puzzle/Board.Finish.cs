@@ -1,3 +1,4 @@
+using PantryWords.Game.Data;
 using PantryWords.Game.Screens;
 using PantryWords.Game.Services;
 using PantryWords.Game.UI;
@@ -23,9 +24,33 @@ public sealed partial class Board
     {
         Game?.FinishLevel();
         var control = World.gUIControl;
-        if (control != null && World.Service<RateController>().IsShowRate()) control.ShowRate(ShowFinishLevel);
+        if (control != null && World.Service<RateController>().IsShowRate()) control.ShowRate(RecordSolveBeforePrompt(control));
         else ShowFinishLevel();
     }
+
+    /// <summary>
+    /// The solve is saved and its gift paid before the rating prompt opens, so a game ended while the prompt
+    /// is open keeps them; the returned step, run when the prompt closes, only shows what was paid.
+    /// </summary>
+    private Callback? RecordSolveBeforePrompt(UIControl control)
+    {
+        int task = control.mCurrentModeName switch { "Easy" => 0, "Normal" => 1, "Hard" => 2, _ => -1 };
+        if (task >= 0)
+        {
+            int coins = DailyGifts[task];
+            control.FinishedDailyTask(task);
+            World.Service<DataUser>().AddCoins(coins);
+            return () => control.ShowDailyComplete(coins, alreadyPaid: true);
+        }
+        var level = control.mCurrentLevel;
+        if (level is null) return null;
+        int gift = GiftFor(level);
+        World.Service<DataGameProgress>().CompleteLevel(level.id);
+        if (gift > 0) World.Service<DataUser>().AddCoins(gift);
+        return () => control.ShowLevelComplete(gift > 0, gift, alreadyPaid: true);
+    }
+
+    private static readonly int[] DailyGifts = { 50, 100, 200 };
 
     public void ShowFinishLevel()
     {
@@ -34,9 +59,9 @@ public sealed partial class Board
         var level = control.mCurrentLevel;
         switch (control.mCurrentModeName)
         {
-            case "Easy": FinishDaily(control, 0, 50); return;
-            case "Normal": FinishDaily(control, 1, 100); return;
-            case "Hard": FinishDaily(control, 2, 200); return;
+            case "Easy": FinishDaily(control, 0, DailyGifts[0]); return;
+            case "Normal": FinishDaily(control, 1, DailyGifts[1]); return;
+            case "Hard": FinishDaily(control, 2, DailyGifts[2]); return;
         }
         if (level is null) return;
         int gift = GiftFor(level);

@@ -16,8 +16,14 @@ public partial class UITipGetGift : UIFloatDialog
 
     public void SetGiftText(int giftnum)
     {
-        if (mTipsNum != null) mTipsNum.Text = "+" + giftnum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowPaidGift(giftnum);
         World.Service<DataUser>().AddCoins(giftnum);
+    }
+
+    /// <summary>The amount of a reward paid already.</summary>
+    public void ShowPaidGift(int giftnum)
+    {
+        if (mTipsNum != null) mTipsNum.Text = "+" + giftnum.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public override void AfterShow() => mShowGiftAnim?.PlayForward();

@@ -33,10 +33,13 @@ public sealed class RateController
 
     public bool rated => saveData.isRated;
 
+    /// <summary>Where the pacing is read; null: the ad scheduler.</summary>
+    public IRatePacing? Pacing { get; set; }
+
     /// <summary>Counts the occasion while self-ads can show and the game is not rated.</summary>
     public bool IsShowRate()
     {
-        var ads = world.Singleton<AdSdk>();
+        var ads = Pacing ?? world.Singleton<AdSdk>();
         if (ads is not null && ads.IsShowSelfAd() && !saveData.isRated)
         {
             saveData.askedRateTime += 1;

@@ -50,6 +50,7 @@ public partial class UITipRate : UIFloatDialog
             if (mStars[i] != null) mStars[i].SetIsOnWithoutNotify(true);
         World.Service<RateController>().Rate(num);
         World.Service<DataUser>().AddCoins(5);
+        World.gUIControl?.UpdateDialogBeanCoins();
         Close(true);
     }
 }

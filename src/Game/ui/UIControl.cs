@@ -208,18 +208,21 @@ public sealed class UIControl : Component
     }
 
     /// <summary>A daily task's gift; when it closes, the game screen closes and returns to its parent (daily).</summary>
-    public void ShowDailyComplete(int giftnum)
+    /// <param name="alreadyPaid">The coins were paid with the solve (before a rating prompt): only shown.</param>
+    public void ShowDailyComplete(int giftnum, bool alreadyPaid = false)
     {
         if (uiGetGift != null) return;
         PlaySound(LevelCompleteSound);
         uiGetGift = Create<UITipGetGift>("UITipGetGift");
         if (uiGetGift == null) return;
-        uiGetGift.SetGiftText(giftnum);
+        if (alreadyPaid) uiGetGift.ShowPaidGift(giftnum);
+        else uiGetGift.SetGiftText(giftnum);
         uiGetGift.afterCloseCallback = () => { if (uiGame != null) uiGame.Close(true); };
         uiGetGift.Show(true);
     }
 
-    public void ShowLevelComplete(bool haveGift, int giftnum)
+    /// <param name="alreadyPaid">The gift was paid with the solve (before a rating prompt): only shown.</param>
+    public void ShowLevelComplete(bool haveGift, int giftnum, bool alreadyPaid = false)
     {
         if (haveGift)
         {
@@ -227,7 +230,8 @@ public sealed class UIControl : Component
             PlaySound(LevelCompleteSound);
             uiGetGift = Create<UITipGetGift>("UITipGetGift");
             if (uiGetGift == null) return;
-            uiGetGift.SetGiftText(giftnum);
+            if (alreadyPaid) uiGetGift.ShowPaidGift(giftnum);
+            else uiGetGift.SetGiftText(giftnum);
             uiGetGift.afterCloseCallback = ShowCompletion;
             uiGetGift.Show(true);
             return;

@@ -74,6 +74,7 @@ public sealed class RateTests : IClassFixture<LevelWordsFixture>
         Assert.Null(rig.Game.Popup<UITipRate>());
         Assert.NotNull(rig.Game.Popup<UIOption>());
         Assert.Equal(before + 5, rig.Game.Coins);
+        Assert.Equal(rig.Game.Coins.ToString(), rig.Game.Control.uiHome!.mBeanCoinsText!.Text); // at once, under the options
         Assert.True(rig.Rate.rated);
         Assert.Contains("\"isRated\":true", rig.Game.World.Prefs.GetString("RateCtrlSaveDate", ""));
         Assert.Single(rig.Game.Host.Log.Texts, t => t == "Starnum: " + stars);
