@@ -15,6 +15,14 @@ public sealed class GameSettings
     /// <summary>The web page a "market://details?id=X" link opens; {0} is X.</summary>
     public string StorePageUrlFormat { get; init; } = DefaultStorePageUrlFormat;
 
+    /// <summary>
+    /// The maker's asset server as built in: only reached when the launch check has allowed adverts and
+    /// the online parameters name no other addresses. A domain reserved for examples until there is one.
+    /// </summary>
+    public string SelfAdConfUrl { get; init; } = "https://assets.example.com/remote_config/conf/normal.conf";
+    public string SelfAdIconUrl { get; init; } = "https://assets.example.com/remote_config/icon/";
+    public string SelfAdPicUrl { get; init; } = "https://assets.example.com/remote_config/pic/";
+
     /// <summary>The link shared when the online parameters name none: the game's own store page.</summary>
     public string DefaultShareUrl => string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePageUrlFormat, PackageName);
 }

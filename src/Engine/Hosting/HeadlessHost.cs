@@ -16,6 +16,8 @@ public sealed class HeadlessOptions
     public bool Draw { get; init; } = true;
     /// <summary>Finish scene background steps at once (the default), so frame counts are repeatable.</summary>
     public bool SynchronousSceneLoads { get; init; } = true;
+    /// <summary>A development host by default; false plays the game as on a player's device.</summary>
+    public bool IsDevelopmentHost { get; init; } = true;
 }
 
 /// <summary>Raised when <see cref="HeadlessHost.RunUntil"/> runs out of frames.</summary>
@@ -50,7 +52,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             Textures = options.Textures,
             RandomSeed = options.RandomSeed,
-            IsDevelopmentHost = true,
+            IsDevelopmentHost = options.IsDevelopmentHost,
             SynchronousSceneLoads = options.SynchronousSceneLoads,
         });
         configure?.Invoke(World);

@@ -4,18 +4,45 @@ using System.Text.Unicode;
 
 namespace PantryWords.Engine;
 
+/// <summary>What the player should be told about the save, one notice per event.</summary>
+public enum PrefsNoticeKind
+{
+    /// <summary>The save could not be read whole; the one before it (plus any whole entries of the damaged one) was loaded.</summary>
+    Restored,
+    /// <summary>The save was damaged and there was no earlier one; its whole entries were kept.</summary>
+    PartlyRecovered,
+    /// <summary>Nothing could be recovered; the game starts anew.</summary>
+    StartedFresh,
+    /// <summary>The save exists but cannot be read (permissions, I/O): it is left alone and not overwritten this run.</summary>
+    Unreadable,
+    /// <summary>Saving failed; later saves keep trying.</summary>
+    SaveFailed,
+}
+
+/// <param name="Reason">Plain words for the player: why.</param>
+/// <param name="KeptAs">Where the damaged file was kept, when it was.</param>
+public sealed record PrefsNotice(PrefsNoticeKind Kind, string Reason, string? KeptAs = null);
+
 /// <summary>
 /// String preferences kept in one JSON object file. Changes stay in memory until <see cref="Save"/>,
 /// which replaces the file atomically, so a crash leaves either the old or the new file, never half of one.
+/// The file a save replaces is kept as <see cref="PreviousPath"/>, the fallback when the current one
+/// cannot be read. Whatever went wrong that the player should know of waits in <see cref="TakeNotices"/>.
 /// Main-thread only.
 /// </summary>
 public sealed class Prefs
 {
+    public const string PreviousSuffix = ".previous";
+
     private static int tempCounter;
 
     private readonly Log log;
     private readonly OrderedDictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly Queue<PrefsNotice> notices = new();
     private bool loaded;
+    // Set when the file on disk could not be read: writing over it would destroy what may still be whole.
+    private string? savesRefused;
+    private bool saveFailing;
 
     public Prefs(string filePath, Log log)
     {
@@ -25,8 +52,27 @@ public sealed class Prefs
 
     public string FilePath { get; }
 
+    /// <summary>The save before the last one, kept by every save.</summary>
+    public string PreviousPath => FilePath + PreviousSuffix;
+
     /// <summary>Test hook: runs with the temp path once it is written and synced, just before the rename.</summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Test hook: how a save file is read (the suite runs as root, where permissions never refuse).</summary>
+    internal Func<string, byte[]> ReadFile { get; set; } = File.ReadAllBytes;
+
+    /// <summary>Notices not yet handed out, oldest first; each is handed out once.</summary>
+    public IReadOnlyList<PrefsNotice> TakeNotices()
+    {
+        EnsureLoaded();
+        if (notices.Count == 0) return [];
+        var taken = notices.ToArray();
+        notices.Clear();
+        return taken;
+    }
+
+    /// <summary>The last save failed (the reason was in a <see cref="PrefsNoticeKind.SaveFailed"/> notice).</summary>
+    public bool SaveFailing => saveFailing || savesRefused is not null;
 
     public bool HasKey(string key)
     {
@@ -68,10 +114,16 @@ public sealed class Prefs
         }
     }
 
-    public void Save()
+    /// <summary>
+    /// Writes everything to disk; false when it could not (logged, and the first failure in a row queues a
+    /// <see cref="PrefsNoticeKind.SaveFailed"/> notice). The values stay in memory either way, and the next
+    /// save tries again.
+    /// </summary>
+    public bool Save()
     {
         // Saving before the first read would replace the file with whatever little is in memory.
         EnsureLoaded();
+        if (savesRefused is not null) return false;
         string? tempPath = null;
         try
         {
@@ -94,15 +146,69 @@ public sealed class Prefs
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(tempPath);
+            KeepPrevious();
             File.Move(tempPath, FilePath, overwrite: true);
             tempPath = null;
             SyncDirectory(folder);
+            if (saveFailing) log.Info($"Prefs: {FilePath} saved again");
+            saveFailing = false;
+            return true;
         }
         catch (Exception e)
         {
-            log.Error($"Prefs: could not save {FilePath}: {e.Message} (values are kept in memory)");
+            var reason = DescribeSaveFailure(e);
+            log.Error($"Prefs: could not save {FilePath}: {e.Message} ({reason}; values are kept in memory)");
+            if (!saveFailing) notices.Enqueue(new PrefsNotice(PrefsNoticeKind.SaveFailed, reason));
+            saveFailing = true;
             if (tempPath != null) TryDelete(tempPath);
+            return false;
         }
+    }
+
+    /// <summary>The save failure in the player's words.</summary>
+    internal string DescribeSaveFailure(Exception e)
+    {
+        if (Directory.Exists(FilePath)) return $"a folder named {Path.GetFileName(FilePath)} is in the way of the save file";
+        return e switch
+        {
+            IOException { HResult: 28 } => "the disk is full",
+            IOException { HResult: 122 } => "the disk quota is used up",
+            IOException { HResult: 30 } => "the data folder is on a read-only disk",
+            UnauthorizedAccessException or IOException { HResult: 13 or 1 } => "the game is not allowed to write in its data folder",
+            ArgumentException or OutOfMemoryException or InvalidOperationException => "a stored value is too large to write",
+            _ => e.Message,
+        };
+    }
+
+    // Best effort: the replaced file becomes the previous generation. A hard link keeps prefs.json in place
+    // all along (a rename first would leave a moment with no save at all); a copy where links are refused.
+    private void KeepPrevious()
+    {
+        string? temp = null;
+        try
+        {
+            var current = new FileInfo(FilePath);
+            // A link's target is not ours to keep (and a link to it would follow it later).
+            if (!current.Exists || current.LinkTarget is not null) return;
+            temp = $"{PreviousPath}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}";
+            if (OperatingSystem.IsWindows() || !TryHardLink(FilePath, temp)) File.Copy(FilePath, temp);
+            File.Move(temp, PreviousPath, overwrite: true);
+            temp = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Prefs: could not keep the previous save as {PreviousPath}: {e.Message}");
+        }
+        finally
+        {
+            if (temp != null) TryDelete(temp);
+        }
+    }
+
+    private static bool TryHardLink(string existing, string newPath)
+    {
+        try { return link(existing, newPath) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     private void EnsureLoaded()
@@ -111,36 +217,139 @@ public sealed class Prefs
         loaded = true;
         DeleteLeftoverTempFiles();
 
-        byte[] data;
-        try
+        var read = Read(FilePath, out var data, out var readError);
+        if (read == ReadResult.Unreadable)
         {
-            if (!File.Exists(FilePath)) return;
-            data = File.ReadAllBytes(FilePath);
+            savesRefused = readError;
+            log.Error($"Prefs: cannot read {FilePath} ({readError}); it is left as it is, and nothing is saved in this run");
+            notices.Enqueue(new PrefsNotice(PrefsNoticeKind.Unreadable, $"the save file cannot be read ({readError})"));
+            return;
         }
-        catch (Exception e)
+        if (read == ReadResult.Missing)
         {
-            log.Error($"Prefs: could not read {FilePath}: {e.Message}; starting empty");
-            MoveAside();
+            // Only the previous generation there: a save removed by hand or by a tool; take the last one.
+            if (TryLoadPrevious(out var previous))
+            {
+                foreach (var (key, value) in previous) values[key] = value;
+                log.Warning($"Prefs: {FilePath} is missing; loaded the previous save {PreviousPath}");
+                notices.Enqueue(new PrefsNotice(PrefsNoticeKind.Restored, "the save file was missing"));
+            }
             return;
         }
 
-        var problem = Parse(data, out var badKeys);
-        if (problem != null)
+        var problem = Parse(data!, out var badKeys);
+        if (problem == null)
         {
-            values.Clear();
-            log.Error($"Prefs: {FilePath} is unreadable ({problem}); starting empty");
-            MoveAside();
+            if (badKeys.Count > 0)
+            {
+                log.Error($"Prefs: {FilePath} has non-string values for {string.Join(", ", badKeys.Select(k => $"\"{k}\""))}; those keys are skipped");
+                // Copy rather than move: the readable keys stay in place until the next save.
+                KeepCopyAside();
+            }
+            return;
         }
-        else if (badKeys.Count > 0)
+
+        values.Clear();
+        var salvaged = Salvage(data!);
+        log.Error($"Prefs: {FilePath} is unreadable ({problem}); {salvaged.Count} whole entries could still be read");
+        var aside = MoveAside(FilePath);
+        var reason = "the save file was damaged";
+        if (TryLoadPrevious(out var earlier))
         {
-            log.Error($"Prefs: {FilePath} has non-string values for {string.Join(", ", badKeys.Select(k => $"\"{k}\""))}; those keys are skipped");
-            // Copy rather than move: the readable keys stay in place until the next save.
-            KeepCopyAside();
+            // The damaged file is newer: its whole entries win over the previous save's.
+            foreach (var (key, value) in earlier) values[key] = value;
+            foreach (var (key, value) in salvaged) values[key] = value;
+            log.Warning($"Prefs: loaded the previous save {PreviousPath}{(salvaged.Count > 0 ? " and the damaged file's whole entries" : "")}");
+            notices.Enqueue(new PrefsNotice(PrefsNoticeKind.Restored, reason, aside));
+        }
+        else if (salvaged.Count > 0)
+        {
+            foreach (var (key, value) in salvaged) values[key] = value;
+            notices.Enqueue(new PrefsNotice(PrefsNoticeKind.PartlyRecovered, reason, aside));
+        }
+        else
+        {
+            log.Warning("Prefs: starting empty");
+            notices.Enqueue(new PrefsNotice(PrefsNoticeKind.StartedFresh, reason, aside));
         }
     }
 
+    private enum ReadResult { Read, Missing, Unreadable }
+
+    private ReadResult Read(string path, out byte[]? data, out string error)
+    {
+        data = null;
+        error = "";
+        // Reading a folder fails like a permission problem; it holds no save, and a save will say it is in the way.
+        if (Directory.Exists(path)) return ReadResult.Missing;
+        try
+        {
+            data = ReadFile(path);
+            return ReadResult.Read;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadResult.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            return ReadResult.Unreadable;
+        }
+    }
+
+    private bool TryLoadPrevious(out OrderedDictionary<string, string> previous)
+    {
+        previous = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        if (Read(PreviousPath, out var data, out var error) != ReadResult.Read)
+        {
+            if (error.Length > 0) log.Warning($"Prefs: cannot read the previous save {PreviousPath}: {error}");
+            return false;
+        }
+        var kept = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        var problem = ParseInto(data!, kept, out _);
+        if (problem != null)
+        {
+            log.Error($"Prefs: the previous save {PreviousPath} is unreadable too ({problem})");
+            MoveAside(PreviousPath);
+            return false;
+        }
+        previous = kept;
+        return true;
+    }
+
+    /// <summary>
+    /// The whole string entries of a damaged file, read until the first fault: a file cut short loses only
+    /// the entry it was cut in.
+    /// </summary>
+    internal static OrderedDictionary<string, string> Salvage(byte[] data)
+    {
+        var found = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        var span = (ReadOnlySpan<byte>)data;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions { MaxDepth = 64 });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return found;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                if (!reader.Read()) break;
+                if (reader.TokenType == JsonTokenType.String) found[name] = reader.GetString()!;
+                else if (!reader.TrySkip()) break;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // Stop at the fault; what came before it is whole.
+        }
+        return found;
+    }
+
     /// <summary>Fills <see cref="values"/>; returns why the whole file is unusable, or null.</summary>
-    private string? Parse(byte[] data, out List<string> badKeys)
+    private string? Parse(byte[] data, out List<string> badKeys) => ParseInto(data, values, out badKeys);
+
+    private static string? ParseInto(byte[] data, OrderedDictionary<string, string> values, out List<string> badKeys)
     {
         badKeys = new List<string>();
         ReadOnlyMemory<byte> json = data;
@@ -167,26 +376,29 @@ public sealed class Prefs
         }
     }
 
-    private string AsidePath()
+    private static string AsidePath(string path)
     {
-        var stem = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var stem = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
         var candidate = stem;
         for (var n = 1; File.Exists(candidate) || Directory.Exists(candidate); n++) candidate = $"{stem}-{n}";
         return candidate;
     }
 
-    private void MoveAside()
+    /// <summary>Renames a damaged file aside, byte for byte; returns where it went, or null.</summary>
+    private string? MoveAside(string path)
     {
         try
         {
-            if (!File.Exists(FilePath)) return;
-            var aside = AsidePath();
-            File.Move(FilePath, aside);
+            if (!File.Exists(path)) return null;
+            var aside = AsidePath(path);
+            File.Move(path, aside);
             log.Warning($"Prefs: the damaged file was kept as {aside}");
+            return aside;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Prefs: could not move {FilePath} aside: {e.Message}");
+            log.Error($"Prefs: could not move {path} aside: {e.Message}");
+            return null;
         }
     }
 
@@ -194,7 +406,7 @@ public sealed class Prefs
     {
         try
         {
-            var aside = AsidePath();
+            var aside = AsidePath(FilePath);
             File.Copy(FilePath, aside);
             log.Warning($"Prefs: a copy of the damaged file was kept as {aside}");
         }
@@ -210,7 +422,8 @@ public sealed class Prefs
         {
             var folder = Path.GetDirectoryName(FilePath)!;
             if (!Directory.Exists(folder)) return;
-            foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".tmp-*"))
+            var name = Path.GetFileName(FilePath);
+            foreach (var temp in Directory.EnumerateFiles(folder, name + ".tmp-*").Concat(Directory.EnumerateFiles(folder, name + PreviousSuffix + ".tmp-*")))
             {
                 // A save of another copy still running may be in flight: its file is not ours to remove.
                 if (WriterStillRunning(temp)) continue;
@@ -267,6 +480,9 @@ public sealed class Prefs
 
     [DllImport("libc", EntryPoint = "open")]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "link")]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
 
     [DllImport("libc", EntryPoint = "fsync")]
     private static extern int fsync(int fd);

@@ -1,14 +1,19 @@
+using System.Collections;
+using System.Globalization;
+using PantryWords.Game.Data;
 using PantryWords.Game.Platform;
-using PantryWords.Game.Screens;
 using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Ads;
 
 /// <summary>
-/// The ad scheduler. Until the ad start-up has delivered a configuration (<see cref="adConfg"/>) and
-/// the analytics agent (<see cref="umengClass"/>), every advert request stops quietly and no event is
-/// sent. One per world (<c>World.Singleton&lt;AdSdk&gt;()</c>).
+/// The ad scheduler: picks one adapter per request by a weighted draw over those with an advert
+/// ready, paces interstitials and unrequested videos, keeps one banner up and hides it while an
+/// interstitial is open, and pays a watched rewarded video through its callback or the message bus.
+/// Until the ad start-up has delivered a configuration (<see cref="adConfg"/>) and adapters, every
+/// request stops quietly and no event is sent. One full-screen advert at a time: a request while one
+/// is up is dropped and logged. One per world (<c>World.Singleton&lt;AdSdk&gt;()</c>).
 /// </summary>
 public sealed class AdSdk : Component, IRatePacing
 {
@@ -16,6 +21,9 @@ public sealed class AdSdk : Component, IRatePacing
 
     public IAnalyticsAgent? umengClass;
     public IOnlineConfigAgent? onlineConf;
+    /// <summary>Adapters in creation order; never shrinks.</summary>
+    public List<AdBase> adList = new();
+    public AdBase? currentBanner;
     public int PopVideoTimes;
     public GameObject? canvasGo;
     public AdConfig? adConfg;
@@ -25,6 +33,8 @@ public sealed class AdSdk : Component, IRatePacing
     public int adAfterRate;
     public DateTime pauseDT = DateTime.MinValue;
     public DateTime lastDT = DateTime.MinValue;
+    /// <summary>The self-ad quit dialog last created; banners wait while it is up.</summary>
+    public UIDialog? uiQuitDialog;
     public bool uiMoreDialogShow;
     public bool mute;
 
@@ -41,40 +51,244 @@ public sealed class AdSdk : Component, IRatePacing
         pauseDT = World.Clock.Now;
     }
 
+    /// <summary>The return advert: after an absence of "video_menu" minutes or more, a video when one is ready, else an interstitial.</summary>
     public void OnResume()
     {
         umengClass?.OnResume();
-        // The return advert needs the configuration; without it nothing follows.
+        if (adConfg is null) return;
+        var now = World.Clock.Now;
+        if ((now - pauseDT).TotalMinutes < adConfg.menuVideoInterval) return;
+        if (IsVideoReady())
+        {
+            SaveLastDT(now);
+            ShowRewardedVideo(null);
+        }
+        else ShowInterstitial();
     }
 
-    /// <summary>Once muted, adverts stay muted for the run.</summary>
+    /// <summary>Once muted, adverts stay muted for the run; each adapter is told when it shows.</summary>
     public void SetMute() => mute = true;
 
-    /// <summary>Without configuration nothing is shown and no callback or message follows.</summary>
-    public void ShowRewardedVideo(Callback? completedCallback)
+    // ---- the weighted draw ----------------------------------------------------------------------
+
+    public enum AdKind { Banner, Interstitial, Video }
+
+    /// <summary>Picks r for a draw over <c>total</c>; tests replace it to choose the outcome.</summary>
+    internal Func<long, long>? drawValue;
+
+    /// <summary>
+    /// Every ready adapter adds its weight; r is drawn from 0 to total − 1 and the first adapter whose
+    /// running total exceeds r wins. A weight below 0 counts as 0 and totals are 64-bit, so a remote
+    /// "-5" or a huge weight can neither break the range nor be chosen wrongly.
+    /// </summary>
+    private AdBase? Draw(AdKind kind)
     {
-        if (adConfg is null || !adConfg.showRewardedVideo || adConfg.showVideoTimes < PopVideoTimes) return;
+        long total = 0;
+        var candidates = new List<(long cumulative, AdBase ad)>();
+        foreach (var ad in adList.ToArray())
+        {
+            var (ready, weight, readyText, weightText) = kind switch
+            {
+                AdKind.Banner => (ad.IsBannerLoaded(), ad.priorityBanner, ", IsBannerLoaded = ", ", priority = "),
+                AdKind.Interstitial => (ad.IsInterstitalLoaded(), ad.priorityInterstitial, ", IsInterstitalLoaded = ", ", InterstitalPriority = "),
+                _ => (ad.IsVideoLoaded(), ad.priorityVideo, ", IsVideoLoaded = ", ", priority = "),
+            };
+            if (ready)
+            {
+                total += Math.Max(0, weight);
+                candidates.Add((total, ad));
+            }
+            Log.Info("AdSdk ad = " + ad + readyText + ready + weightText + weight + ", total = " + total);
+        }
+        if (total <= 0) return null;
+        long r = drawValue?.Invoke(total) ?? World.Random.NextInt64(total);
+        foreach (var (cumulative, ad) in candidates)
+            if (cumulative > r) return ad;
+        return null;
     }
 
-    public bool canWatchVideo() => adConfg is not null && PopVideoTimes <= adConfg.showVideoTimes;
+    // ---- banners --------------------------------------------------------------------------------
 
-    public bool GetVideoSwitch() => switchMenu == 1;
+    public void ShowBanner()
+    {
+        if (adConfg is null || !adConfg.showBanner || IsShowingQuitDialog() || uiMoreDialogShow) return;
+        var chosen = Draw(AdKind.Banner);
+        if (chosen is null || (currentBanner is not null && currentBanner.ToString() == chosen.ToString())) return;
+        Log.Info("AdSdk Refresh banner hide current banner");
+        currentBanner?.HideBanner();
+        currentBanner = chosen;
+        chosen.ShowBanner();
+    }
 
-    public void ShowSwitchMenuVideo()
+    public void HideBanner()
+    {
+        if (currentBanner is null) return;
+        currentBanner.HideBanner();
+        currentBanner = null;
+    }
+
+    /// <summary>Every adapter's event callback.</summary>
+    public void OnAdEvent(AdBase ad, AdEvent adEvent)
+    {
+        switch (adEvent)
+        {
+            case AdEvent.interstitial_closed:
+                if (ReferenceEquals(openedBy, ad)) openedBy = null;
+                ShowBanner();
+                break;
+            case AdEvent.interstitial_opened:
+                openedBy = ad;
+                HideBanner();
+                break;
+            case AdEvent.banner_loaded:
+                if (currentBanner is null) ShowBanner();
+                break;
+        }
+    }
+
+    // An adapter that reported its interstitial open and not yet closed (its advert may not be the sandbox layer's).
+    private AdBase? openedBy;
+
+    /// <summary>A full-screen advert is on screen: the sandbox networks' or one an adapter reported open.</summary>
+    public bool IsFullScreenAdShowing() => openedBy is not null || SandboxAds.IsFullScreenShowing(World);
+
+    private bool DropWhileFullScreen(string request)
+    {
+        if (!IsFullScreenAdShowing()) return false;
+        Log.Warning("AdSdk " + request + " dropped: a full-screen advert is already on screen");
+        return true;
+    }
+
+    // ---- interstitials --------------------------------------------------------------------------
+
+    /// <summary>Draws an interstitial and shows it after a random wait of whole seconds below "delay".</summary>
+    public void ShowInterstitial()
     {
         if (adConfg is null) return;
+        if (DropWhileFullScreen("ShowInterstitial")) return;
+        var ad = Draw(AdKind.Interstitial);
+        if (ad is null) return;
+        Log.Info("AdSdk selectedAd = " + ad);
+        UmengOnEvent("ShowInterstitial", ad.ToString());
+        StartCoroutine(DelayShowInterstitial(ad));
     }
 
+    private IEnumerator DelayShowInterstitial(AdBase ad)
+    {
+        int delay = adConfg?.delay ?? 0;
+        if (delay <= 0) yield return null;
+        else yield return new WaitForSeconds(World.Random.Next(delay));
+        // The wait may have let a video or another interstitial come up.
+        if (DropWhileFullScreen("ShowInterstitial " + ad)) yield break;
+        if (mute) ad.SetMute();
+        ad.ShowInterstitial();
+    }
+
+    /// <summary>After a finished level: an interstitial whenever the count of games started is a multiple of "times".</summary>
     public void ShowSmartInterstitial(int times)
     {
         if (adConfg is null || adConfg.showInterval <= 0 || times % adConfg.showInterval != 0) return;
+        if (World.IsDevelopmentHost) return;
+        if (adAfterRate == 1 && !World.Service<RateController>().rated) return;
+        ShowInterstitial();
+    }
+
+    // ---- rewarded videos ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Draws a video and shows it; a view watched to the end runs the callback, or without one
+    /// broadcasts <see cref="MESSAGE_REWARDED_VIDEO_COMPLETE"/>. A video that cannot start answers nothing.
+    /// </summary>
+    public void ShowRewardedVideo(Callback? completedCallback)
+    {
+        if (adConfg is null || !adConfg.showRewardedVideo || adConfg.showVideoTimes < PopVideoTimes) return;
+        if (DropWhileFullScreen("ShowRewardedVideo")) return;
+        var ad = Draw(AdKind.Video);
+        if (ad is null) return;
+        UmengOnEvent("ShowRewardedVideo", ad.ToString());
+        if (mute) ad.SetMute();
+        ad.ShowVideo(() =>
+        {
+            Log.Info("AdSdk ShowRewardedVideo completed, callback: " + (completedCallback is not null));
+            if (completedCallback is not null) completedCallback();
+            else World.Messenger.Broadcast(MESSAGE_REWARDED_VIDEO_COMPLETE);
+        });
+        PopVideoTimes++;
+    }
+
+    /// <summary>Any adapter has a video ready, whatever its weight.</summary>
+    public bool IsVideoReady() => adList.ToArray().Any(ad => ad.IsVideoLoaded());
+
+    /// <summary>
+    /// Whether <see cref="ShowRewardedVideo"/> would start a video now: configured, videos on, under the
+    /// run's cap, no full-screen advert up and a ready adapter with a weight above 0. The player is
+    /// told a video is starting only when one will.
+    /// </summary>
+    public bool canWatchVideo()
+    {
+        if (adConfg is null || !adConfg.showRewardedVideo || PopVideoTimes > adConfg.showVideoTimes) return false;
+        if (IsFullScreenAdShowing()) return false;
+        return adList.ToArray().Any(ad => ad.priorityVideo > 0 && ad.IsVideoLoaded());
+    }
+
+    public bool GetVideoSwitch() => switchMenu == 1;
+
+    public const string LastDTKey = "lastDT";
+    /// <summary>"lastDT" is written and read in this one form, whatever the player's culture.</summary>
+    public const string LastDTFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>An unrequested video after a menu screen appears, at most once per "video_menu" minutes.</summary>
+    public void ShowSwitchMenuVideo()
+    {
+        if (adConfg is null) return;
+        if (adAfterRate == 1 && !World.Service<RateController>().rated) return;
+        LoadLastDT();
+        var now = World.Clock.Now;
+        if ((now - lastDT).TotalMinutes > adConfg.menuVideoInterval && adConfg.showRewardedVideo && IsVideoReady())
+        {
+            SaveLastDT(now);
+            ShowRewardedVideo(null);
+        }
+    }
+
+    private void LoadLastDT()
+    {
+        var text = World.Service<GameSaveData>().GetData(LastDTKey);
+        if (text.Length == 0) return;
+        if (DateTime.TryParseExact(text, LastDTFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var stored)) lastDT = stored;
+        else Log.Warning($"AdSdk \"{LastDTKey}\" '{text}' is not a date and time in the form {LastDTFormat}; the last one stays");
+    }
+
+    private void SaveLastDT(DateTime now)
+    {
+        lastDT = now;
+        World.Prefs.SetString(LastDTKey, now.ToString(LastDTFormat, CultureInfo.InvariantCulture));
+        World.Prefs.Save();
+    }
+
+    // ---- quit, more games, rating ---------------------------------------------------------------
+
+    public bool IsShowingQuitDialog() => uiQuitDialog != null && uiQuitDialog.GetDialogActiveSelf();
+
+    public void ShowMore() => World.gUIControl?.ShowMore();
+
+    public void ShowRate() => World.Service<UrlOpener>().Open(RateController.MarketPrefix + World.Service<GameSettings>().PackageName);
+
+    public void SetUIMoreState(bool isshow) => uiMoreDialogShow = isshow;
+
+    public bool IsShowingMoreDialog() => uiMoreDialogShow;
+
+    public void DebugFunction()
+    {
+        foreach (var ad in adList.ToArray())
+            Log.Info("AdSdk ad = " + ad + ", IsInterstitalLoaded = " + ad.IsInterstitalLoaded() + ", IsVideoLoaded = " + ad.IsVideoLoaded()
+                + ", IsBannerLoaded = " + ad.IsBannerLoaded());
     }
 
     /// <summary>The quit window; the self-ad quit dialog joins once the self-ad catalogue can offer an app.</summary>
     public void ShowQuit()
     {
-        var quit = canvasGo == null ? null : UIDialog.Create<UIQuitWindow>(canvasGo!, "UIQuitWindow");
-        if (quit != null) quit.Show(true);
+        if (World.gUIControl is { } control) control.ShowQuitWindow();
         else SentToBack();
     }
 

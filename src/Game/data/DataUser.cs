@@ -29,12 +29,16 @@ public sealed class DataUser
         store.Save(DataUserSaveName, dataUserSave);
     }
 
+    /// <summary>Raised after every change of the balance, once it is saved; the coin counters listen.</summary>
+    public event Action? CoinsChanged;
+
     public int GetUserCoins() => dataUserSave.coins;
 
     public void AddCoins(int num)
     {
         dataUserSave.coins += num;
         store.Save(DataUserSaveName, dataUserSave);
+        CoinsChanged?.Invoke();
     }
 
     /// <summary>No floor here: the only spender (the hint) checks the balance first.</summary>
@@ -42,5 +46,6 @@ public sealed class DataUser
     {
         dataUserSave.coins -= num;
         store.Save(DataUserSaveName, dataUserSave);
+        CoinsChanged?.Invoke();
     }
 }

@@ -93,6 +93,10 @@ public sealed class SandboxAds
     public static bool IsBannerShowing(World world) =>
         world.HasService<SandboxAds>() && world.Service<SandboxAds>().layer is { } l && l != null && l.BannerShowing;
 
+    /// <summary>True while a full-screen test advert is up.</summary>
+    public static bool IsFullScreenShowing(World world) =>
+        world.HasService<SandboxAds>() && world.Service<SandboxAds>().layer is { } l && l != null && l.FullScreenShowing;
+
     internal World World => world;
     internal Log Log => world.Log;
 

@@ -10,8 +10,12 @@ namespace PantryWords.Game.Puzzle;
 public sealed partial class Board : Component
 {
     public const int HintCost = 5;
+    public const int NinthLevelGift = 50;
+    public const int LastLevelGift = 100;
 
     public Pan? mPan;
+    /// <summary>The screen the board is played on; it runs the end of the level.</summary>
+    public IPlayScreen? mGame;
     public Transform? mWordAnchor;
     public List<Word> mWords = new();
 
@@ -64,7 +68,8 @@ public sealed partial class Board : Component
             // "already found" and cannot reveal it or end the level twice.
             answer!.mShow = true;
             if (AllFound()) mLevelEnding = true;
-            ClosePlayGuide();
+            mGame.Alive()?.ClosePlayGuide();
+            ProgressChanged?.Invoke();
         }
         else if (outcome == MatchOutcome.Wrong && World.Service<BonusWords>().Judge(Spelled(letters)))
         {
@@ -128,7 +133,7 @@ public sealed partial class Board : Component
     {
         yield return new WaitForSeconds(1.5f);
         Log.Info("Win!!!");
-        OnLevelWon();
+        mGame.Alive()?.LevelWon();
     }
 
     /// <summary>
@@ -148,7 +153,6 @@ public sealed partial class Board : Component
                 if (completes) FindByHints(word);
                 ProgressChanged?.Invoke();
                 World.Service<DataUser>().CostCoins(HintCost);
-                RefreshCoinDisplays();
                 PuzzleSound.Play(World, "g_hintletter.wav");
                 if (completes) CheckWin();
                 return;
@@ -160,7 +164,7 @@ public sealed partial class Board : Component
     {
         word.ShowAnswer();
         if (AllFound()) mLevelEnding = true;
-        ClosePlayGuide();
+        mGame.Alive()?.ClosePlayGuide();
     }
 
     /// <summary>The words found and the cells of the other words revealed by hints.</summary>
@@ -201,6 +205,14 @@ public sealed partial class Board : Component
         mLevelEnding = false;
         mWinStarted = false;
         StopAllCoroutines();
+    }
+
+    /// <summary>The ninth and the last level of a pack pay a gift, on their first solve only.</summary>
+    public static int GiftFor(DataGameLevelSave level)
+    {
+        if (level.levelState == Define.LevelState.Complete) return 0;
+        int n = (level.id + 1) % DataGameProgress.LevelsPerPack;
+        return n == 9 ? NinthLevelGift : n == 0 ? LastLevelGift : 0;
     }
 
     public void UpdateThemes()

@@ -20,7 +20,7 @@ public sealed partial class Pan
         HandleKeyboard();
     }
 
-    private bool IsCoveredByPopup() => mGame != null && mGame.GetFloatSonDialog().Count > 0;
+    private bool IsCoveredByPopup() => mGame.Alive()?.IsCoveredByPopup == true;
 
     public void DrawLine()
     {
@@ -122,7 +122,7 @@ public sealed partial class Pan
         if (input.GetKeyDown(Key.Enter)) Release();
         if (input.GetKeyDown(Key.Space))
         {
-            if (mGame != null) mGame.Shuffle();
+            if (mGame.Alive() is { } screen) screen.Shuffle();
             else Shuffle();
         }
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using PantryWords.Game.Screens;
 
 namespace PantryWords.Game.Puzzle;
 
@@ -20,7 +19,7 @@ public sealed partial class Pan : Component
     public LineDrawer? mLineDrawer;
     public Transform? mCookiesShowParent;
     /// <summary>The game screen that owns the pan (play guide, shuffle button, pop-ups over it).</summary>
-    public UIGame? mGame;
+    public IPlayScreen? mGame;
     public List<CookieLetter> mCookieLetters = new();
     /// <summary>The chain: picked letters in pick order, each with its world position when picked.</summary>
     public OrderedDictionary<CookieLetter, Vector3> mLinePositions = new();
@@ -44,7 +43,7 @@ public sealed partial class Pan : Component
     {
         yield return new WaitForSeconds(StartDelay);
         startRoutine = null;
-        PutCookies(MoveSeconds, () => mGame?.ShowPlayGuide());
+        PutCookies(MoveSeconds, () => mGame.Alive()?.ShowPlayGuide());
     }
 
     public void CreateCookies(List<string> letters)

@@ -1,4 +1,4 @@
-using PantryWords.Game.UI;
+using PantryWords.Game.Services;
 
 namespace PantryWords.Game.Puzzle;
 

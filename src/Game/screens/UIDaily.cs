@@ -1,17 +1,15 @@
 using PantryWords.Game.Ads;
-using PantryWords.Game.Data;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Screens;
 
 /// <summary>The daily screen: three tasks (easy, normal, hard) that pay 50, 100 and 200 coins once a day.</summary>
-public partial class UIDaily : UIDialog
+public partial class UIDaily : UICoinScreen
 {
     public static readonly string[] TaskModes = { "Easy", "Normal", "Hard" };
     public static readonly int[] TaskRewards = { 50, 100, 200 };
 
-    public Label? mBeanCoinsText;
     /// <summary>The finished marks of the easy, normal and hard task.</summary>
     public GameObject?[] mFinshImgs = new GameObject?[3];
     /// <summary>The play arrows of the three cards; hidden while the task's finished mark shows.</summary>
@@ -64,11 +62,6 @@ public partial class UIDaily : UIDialog
     }
 
     public void AddBeanCoins() => World.gUIControl?.ShowVideoAddHints();
-
-    public void UpdateBeanCoins()
-    {
-        if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
 
     public void UpdateThemes() { }
 }

@@ -1,5 +1,4 @@
 using PantryWords.Game.Ads;
-using PantryWords.Game.Data;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
@@ -9,17 +8,9 @@ namespace PantryWords.Game.Screens;
 /// The first screen: Play continues at the first unsolved level wherever it lies; the other buttons open
 /// the daily screen, the options, the coins-for-video offer and a video.
 /// </summary>
-public partial class UIHome : UIDialog
+public partial class UIHome : UICoinScreen
 {
-    public Label? mBeanCoinsText;
-
     private UIControl? Control => World.gUIControl;
-
-    /// <summary>The coin balance as a decimal number.</summary>
-    public void UpdateBeanCoins()
-    {
-        if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
 
     public void UpdateThemes() { }
 

@@ -1,4 +1,3 @@
-using PantryWords.Game.Data;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
@@ -8,21 +7,14 @@ namespace PantryWords.Game.Screens;
 /// The level list of the pack chosen in the menu: 18 levels, each with a small tray of its letters and
 /// its state. Built once when the screen first wakes; the letters are rebuilt on every showing.
 /// </summary>
-public partial class UILevel : UIDialog
+public partial class UILevel : UICoinScreen
 {
-    public Label? mBeanCoinsText;
     public Transform? mLevelChapterParent;
     public List<UILevelChapter> levelChapters = new();
 
     private UIControl? Control => World.gUIControl;
 
     protected override void Awake() => CreateLevelChapter();
-
-    /// <summary>The coin balance as a decimal number.</summary>
-    public void UpdateBeanCoins()
-    {
-        if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
 
     public void UpdateThemes() { }
 

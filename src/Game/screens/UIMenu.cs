@@ -1,4 +1,3 @@
-using PantryWords.Game.Data;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
@@ -8,11 +7,10 @@ namespace PantryWords.Game.Screens;
 /// The menu: the first 42 packs in nine chapters, each pack with its progress. Built once when the screen
 /// first wakes, refreshed on every showing.
 /// </summary>
-public partial class UIMenu : UIDialog
+public partial class UIMenu : UICoinScreen
 {
     public const int ChapterCount = 9;
 
-    public Label? mBeanCoinsText;
     public Transform? mMenuChapterParent;
     public List<UIMenuChapter> mMenuChapters = new();
     public Dictionary<int, string> mMenuChapterNameDic = new();
@@ -35,12 +33,6 @@ public partial class UIMenu : UIDialog
         InitMenuChapterChilNames();
         InitMenuChapterChilLevelDatas();
         CreateMenuChapter();
-    }
-
-    /// <summary>The coin balance as a decimal number.</summary>
-    public void UpdateBeanCoins()
-    {
-        if (mBeanCoinsText != null) mBeanCoinsText.Text = World.Service<DataUser>().GetUserCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void UpdateThemes() { }

@@ -38,7 +38,12 @@ public partial class UITipDailyGift : UIFloatDialog
         if (date < mGifts.Length) mGifts[date]?.ShowGift();
     }
 
-    public override void AfterClose() => World.gUIControl?.UpdateDialogBeanCoins();
+    private CoinCounterHold? counters;
+
+    // The balance beneath changes once the pop-up has gone.
+    public override void AfterClose() => counters?.Release();
+
+    protected override void OnDestroy() => counters?.Release();
 
     /// <summary>A reward cannot be skipped.</summary>
     public override void BackKey() { }
@@ -47,6 +52,7 @@ public partial class UITipDailyGift : UIFloatDialog
     {
         if (paid) return;
         paid = true;
+        counters = World.gUIControl?.HoldCoinCounters();
         World.Service<DataUser>().AddCoins(giftnum[Math.Clamp(date, 0, giftnum.Length - 1)]);
         World.Service<DataLogin>().GiftPaid();
         Close(true);

@@ -13,10 +13,12 @@ public partial class UITipGetGift : UIFloatDialog
     public Label? mTipsNum;
 
     private bool closing;
+    private CoinCounterHold? counters;
 
     public void SetGiftText(int giftnum)
     {
         ShowPaidGift(giftnum);
+        counters ??= World.gUIControl?.HoldCoinCounters();
         World.Service<DataUser>().AddCoins(giftnum);
     }
 
@@ -25,6 +27,9 @@ public partial class UITipGetGift : UIFloatDialog
     {
         if (mTipsNum != null) mTipsNum.Text = "+" + giftnum.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    // Gone without OK (a scene change): the counters beneath must not stay held.
+    protected override void OnDestroy() => counters?.Release();
 
     public override void AfterShow() => mShowGiftAnim?.PlayForward();
 
@@ -35,7 +40,7 @@ public partial class UITipGetGift : UIFloatDialog
     {
         if (closing) return;
         closing = true;
-        World.gUIControl?.UpdateDialogBeanCoins();
+        counters?.Release();
         Close(true);
     }
 }

@@ -29,7 +29,18 @@ public static class PopupTemplates
         r.RegisterTemplate("Prefabs/UITipVideoUnavailable", w => Notice<UITipVideoUnavailable>(w, "UITipVideoUnavailable", "Sorry", "icon_video",
             "No video is ready right now.\nPlease try again later.", d => d.OK));
         r.RegisterTemplate("Prefabs/UITipRate", Rate);
+        r.RegisterTemplate("Prefabs/UITipSaveProblem", SaveProblem);
         r.RegisterTemplate("Prefabs/UITipBonus", Bonus);
+    }
+
+    public static GameObject SaveProblem(World world)
+    {
+        var p = PopupKit.Create<UITipSaveProblem>(world, "UITipSaveProblem", new Vector2(660, 720), "Your save");
+        var panel = p.PanelT;
+        p.Dialog.mTitle = p.Title;
+        p.Dialog.mMessage = PopupKit.Body(world, panel, "", new Vector2(0, 40), new Vector2(620, 420), 30);
+        PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "OK", new Vector2(0, -260), p.Dialog.OK, new Vector2(260, 100));
+        return p.Root;
     }
 
     public static GameObject DailyGift(World world)

@@ -1,3 +1,5 @@
+using PantryWords.Game.Services;
+
 namespace PantryWords.Game.UI;
 
 /// <summary>A button that clicks audibly: its sound first, then the standard click.</summary>

@@ -37,6 +37,7 @@ public sealed class UIControl : Component
     public UITipVideoAddHints? uiVideoAddHints;
     public UITipVideoOpen? uiVideoOpen;
     public UITipVideoUnavailable? uiVideoUnavailable;
+    public UITipSaveProblem? uiSaveProblem;
 
     public string mCurrentModeName { get; set; } = "";
     public int[] mCurrentLevelsDataIndex { get; set; } = new int[2];
@@ -56,6 +57,7 @@ public sealed class UIControl : Component
         Ads?.Init(canvas);
         if (Sounds is { } pool) pool.defaultPath = "Sound/";
         World.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, ShowGetGift);
+        World.Service<DataUser>().CoinsChanged += OnCoinsChanged;
         World.Messenger.AddListener(BonusWords.MESSAGE_BONUS_REWARD, ShowBonusReward);
         InitPacksName();
         // A damaged list is logged and kept aside by the loader, which then answers null.
@@ -81,9 +83,28 @@ public sealed class UIControl : Component
         if (uiHome != null) uiHome.Show(true);
     }
 
+    private readonly Queue<PrefsNotice> saveNotices = new();
+    private bool homeShown;
+
+    // The save's notices wait for the home screen's first finished show (the player sees nothing useful
+    // before it), then for no other pop-up to be on top, so the one that tells about the save stays in
+    // view and its OK is not under another pop-up's backdrop. One at a time.
+    protected override void Update()
+    {
+        foreach (var notice in World.Prefs.TakeNotices()) saveNotices.Enqueue(notice);
+        homeShown |= uiHome != null && uiHome.AfterShowReached > 0;
+        if (saveNotices.Count == 0 || !homeShown || uiSaveProblem != null) return;
+        if (World.Service<CurrentTopDialog>().mCurrentTopDialog is UIFloatDialog { IsOpen: true }) return;
+        uiSaveProblem = Create<UITipSaveProblem>("UITipSaveProblem");
+        if (uiSaveProblem == null) return;
+        uiSaveProblem.SetNotice(saveNotices.Dequeue());
+        uiSaveProblem.Show(true);
+    }
+
     protected override void OnDestroy()
     {
         World.Messenger.RemoveListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, (Callback)ShowGetGift);
+        World.Service<DataUser>().CoinsChanged -= OnCoinsChanged;
         World.Messenger.RemoveListener(BonusWords.MESSAGE_BONUS_REWARD, (Callback)ShowBonusReward);
         var slot = World.Service<UIControlSlot>();
         if (ReferenceEquals(slot.Current, this)) slot.Current = null;
@@ -155,13 +176,32 @@ public sealed class UIControl : Component
         if (uiGame != null && uiGame.GetDialogActiveSelf()) uiGame.UpdateThemes();
     }
 
+    /// <summary>Every open coin counter shows the balance.</summary>
     public void UpdateDialogBeanCoins()
     {
-        if (uiHome != null && uiHome.GetDialogActiveSelf()) uiHome.UpdateBeanCoins();
-        if (uiMenu != null && uiMenu.GetDialogActiveSelf()) uiMenu.UpdateBeanCoins();
-        if (uiLevel != null && uiLevel.GetDialogActiveSelf()) uiLevel.UpdateBeanCoins();
-        if (uiGame != null && uiGame.GetDialogActiveSelf()) uiGame.UpdateBeanCoins();
-        if (uiDaily != null && uiDaily.GetDialogActiveSelf()) uiDaily.UpdateBeanCoins();
+        foreach (var screen in new UICoinScreen?[] { uiHome, uiMenu, uiLevel, uiGame, uiDaily })
+            if (screen != null && screen.GetDialogActiveSelf()) screen.UpdateBeanCoins();
+    }
+
+    // A pop-up that announces a payment keeps the counters beneath it as they were until the player
+    // acknowledges it; payments meanwhile show when a hold ends.
+    private int coinCounterHolds;
+
+    public CoinCounterHold HoldCoinCounters()
+    {
+        coinCounterHolds++;
+        return new CoinCounterHold(this);
+    }
+
+    internal void EndCoinCounterHold()
+    {
+        if (coinCounterHolds > 0) coinCounterHolds--;
+        UpdateDialogBeanCoins();
+    }
+
+    private void OnCoinsChanged()
+    {
+        if (coinCounterHolds == 0) UpdateDialogBeanCoins();
     }
 
     public void ControlGameMusic(bool isOn)
@@ -284,6 +324,14 @@ public sealed class UIControl : Component
         gift.Show(true);
     }
 
+    /// <summary>The plain quit window; without its template the game goes to the background at once.</summary>
+    public void ShowQuitWindow()
+    {
+        var quit = Create<UIQuitWindow>("UIQuitWindow");
+        if (quit != null) quit.Show(true);
+        else Ads?.SentToBack();
+    }
+
     /// <summary>
     /// Ten more bonus words: 5 coins through the gift pop-up, or paid quietly while a solved level's end
     /// owns the screen (a pop-up then would sit under the completion dialog).
@@ -341,6 +389,21 @@ public sealed class UIControl : Component
         if (uiVideoUnavailable == null) return;
         uiVideoUnavailable.Show(true);
         Ads?.UmengOnEvent("UmengClickToWatchVideo", "False");
+    }
+}
+
+/// <summary>One hold on the coin counters (<see cref="UIControl.HoldCoinCounters"/>); releasing it twice is harmless.</summary>
+public sealed class CoinCounterHold
+{
+    private UIControl? control;
+
+    internal CoinCounterHold(UIControl control) { this.control = control; }
+
+    public void Release()
+    {
+        var owner = control;
+        control = null;
+        if (owner != null) owner.EndCoinCounterHold();
     }
 }
 

@@ -159,13 +159,14 @@ public sealed class PrefsTests : IDisposable
 
     public static TheoryData<string, byte[], string[]> DamagedFiles => new()
     {
-        { "truncated JSON", Encoding.UTF8.GetBytes("{\"a\":\"1\",\"b\":\"2"), [] },
+        { "truncated JSON", Encoding.UTF8.GetBytes("{\"a\":\"1\",\"b\":\"2"), ["a"] },
         { "not JSON", Encoding.UTF8.GetBytes("level=7\ncoins=120\n"), [] },
         { "JSON array", Encoding.UTF8.GetBytes("[\"a\",\"1\"]"), [] },
         { "bare string", Encoding.UTF8.GetBytes("\"a\""), [] },
         { "invalid UTF-8", [.. "{\"a\":\""u8, 0xC3, 0x28, 0xFF, .. "\"}"u8], [] },
         { "empty file", [], [] },
-        { "trailing garbage", Encoding.UTF8.GetBytes("{\"a\":\"1\"} {\"b\":\"2\"}"), [] },
+        { "trailing garbage", Encoding.UTF8.GetBytes("{\"a\":\"1\"} {\"b\":\"2\"}"), ["a"] },
+        { "final brace cut", Encoding.UTF8.GetBytes("{\"a\":\"1\",\"n\":7,\"c\":\"3\""), ["a", "c"] },
         { "a number value", Encoding.UTF8.GetBytes("{\"a\":\"1\",\"bad\":42,\"c\":\"3\"}"), ["a", "c"] },
         { "null and object values", Encoding.UTF8.GetBytes("{\"n\":null,\"a\":\"1\",\"o\":{\"x\":\"y\"}}"), ["a"] },
     };
@@ -222,5 +223,164 @@ public sealed class PrefsTests : IDisposable
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"a\":\"1\"}"u8]);
         Assert.Equal("1", Open().GetString("a"));
         Assert.Empty(Errors());
+    }
+
+    // ---- generations: every save keeps the one it replaces, the fallback for a damaged current file ----
+
+    private Prefs SavedTwice()
+    {
+        var prefs = Open();
+        prefs.SetString("level", "10");
+        Assert.True(prefs.Save());
+        prefs.SetString("level", "16");
+        prefs.SetString("coins", "5");
+        Assert.True(prefs.Save());
+        return prefs;
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_file_it_replaces_as_the_previous_generation()
+    {
+        var prefs = SavedTwice();
+
+        Assert.Contains("\"level\": \"10\"", File.ReadAllText(prefs.PreviousPath));
+        Assert.DoesNotContain("coins", File.ReadAllText(prefs.PreviousPath));
+        Assert.Contains("\"level\": \"16\"", File.ReadAllText(PrefsPath));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp-*"));
+    }
+
+    public static TheoryData<string, string?, bool, PrefsNoticeKind, string[]> DamagedGenerations => new()
+    {
+        // label, what the current file becomes (null: removed), previous kept, notice, "key=value" loaded
+        { "cut before the final brace", "{\"level\":\"16\",\"coins\":\"5\"", true, PrefsNoticeKind.Restored, ["level=16", "coins=5"] },
+        { "cut inside a value", "{\"level\":\"16\",\"coins\":\"5", true, PrefsNoticeKind.Restored, ["level=16"] },
+        { "garbage", "\u0001\u0002garbage", true, PrefsNoticeKind.Restored, ["level=10"] },
+        { "garbage, no previous", "garbage", false, PrefsNoticeKind.StartedFresh, [] },
+        { "cut, no previous", "{\"level\":\"16\",\"coins\":", false, PrefsNoticeKind.PartlyRecovered, ["level=16"] },
+        { "removed", null, true, PrefsNoticeKind.Restored, ["level=10"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedGenerations))]
+    public void A_damaged_save_falls_back_to_the_previous_one_and_the_player_is_told(
+        string label, string? damaged, bool previousKept, PrefsNoticeKind kind, string[] loaded)
+    {
+        var first = SavedTwice();
+        if (!previousKept) File.Delete(first.PreviousPath);
+        if (damaged is null) File.Delete(PrefsPath); else File.WriteAllText(PrefsPath, damaged);
+
+        var prefs = Open();
+
+        var expected = loaded.Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => kv[1]);
+        Assert.True(expected.Count == prefs.Keys.Count && expected.All(kv => prefs.GetString(kv.Key) == kv.Value),
+            $"{label}: loaded {string.Join(", ", prefs.Keys.Select(k => k + "=" + prefs.GetString(k)))}");
+        var notice = Assert.Single(prefs.TakeNotices());
+        Assert.Equal(kind, notice.Kind);
+        if (damaged is not null)
+        {
+            Assert.NotNull(notice.KeptAs);
+            Assert.Equal(damaged, File.ReadAllText(notice.KeptAs!));
+        }
+        Assert.Empty(prefs.TakeNotices()); // told once
+    }
+
+    [Fact]
+    public void When_both_generations_are_damaged_the_game_starts_fresh_and_keeps_both_aside()
+    {
+        var first = SavedTwice();
+        File.WriteAllText(PrefsPath, "not json");
+        File.WriteAllText(first.PreviousPath, "not json either");
+
+        var prefs = Open();
+
+        Assert.Empty(prefs.Keys);
+        Assert.Equal(PrefsNoticeKind.StartedFresh, Assert.Single(prefs.TakeNotices()).Kind);
+        Assert.Single(Directory.GetFiles(folder, "prefs.json.corrupt-*"));
+        Assert.Single(Directory.GetFiles(folder, "prefs.json.previous.corrupt-*"));
+    }
+
+    [Fact]
+    public void An_unreadable_save_is_left_alone_and_never_overwritten_in_that_run()
+    {
+        SavedTwice();
+        var before = File.ReadAllBytes(PrefsPath);
+        var prefs = Open();
+        prefs.ReadFile = path => path == PrefsPath ? throw new UnauthorizedAccessException("denied") : File.ReadAllBytes(path);
+
+        Assert.Empty(prefs.Keys);
+        var notice = Assert.Single(prefs.TakeNotices());
+        Assert.Equal(PrefsNoticeKind.Unreadable, notice.Kind);
+        Assert.Contains("permission denied", notice.Reason);
+
+        prefs.SetString("level", "1");
+        Assert.False(prefs.Save());
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+        Assert.True(prefs.SaveFailing);
+    }
+
+    // ---- saves that cannot succeed ----
+
+    public static TheoryData<string, Func<Exception>, string> SaveFaults => new()
+    {
+        { "disk full", () => new IOException("No space left on device", 28), "the disk is full" },
+        { "quota", () => new IOException("Disk quota exceeded", 122), "the disk quota is used up" },
+        { "read-only disk", () => new IOException("Read-only file system", 30), "the data folder is on a read-only disk" },
+        { "permissions", () => new UnauthorizedAccessException("Access denied"), "the game is not allowed to write in its data folder" },
+        { "value too large", () => new ArgumentException("The JSON value is too large"), "a stored value is too large to write" },
+        { "anything else", () => new IOException("Input/output error", 5), "Input/output error" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveFaults))]
+    public void A_failing_save_is_reported_once_retried_and_reported_again_after_a_success(string label, Func<Exception> fault, string reason)
+    {
+        var prefs = Open();
+        prefs.SetString("level", "3");
+        Assert.True(prefs.Save());
+        prefs.BeforeReplace = _ => throw fault();
+
+        prefs.SetString("level", "4");
+        Assert.False(prefs.Save(), label);
+        Assert.False(prefs.Save(), label);
+        Assert.Equal([new PrefsNotice(PrefsNoticeKind.SaveFailed, reason)], prefs.TakeNotices());
+        Assert.Contains(Errors(), l => l.Text.Contains(reason));
+        Assert.Empty(Leftovers());
+        Assert.Equal("3", Open().GetString("level"));
+
+        prefs.BeforeReplace = null;
+        Assert.True(prefs.Save());
+        Assert.Contains(log.Lines, l => l.Text.Contains("saved again"));
+        Assert.Equal("4", Open().GetString("level"));
+
+        prefs.BeforeReplace = _ => throw fault();
+        Assert.False(prefs.Save());
+        Assert.Single(prefs.TakeNotices());
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_save_file_is_named_as_the_reason()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        var prefs = Open();
+        prefs.SetString("level", "3");
+
+        Assert.False(prefs.Save());
+        Assert.Equal("a folder named prefs.json is in the way of the save file", Assert.Single(prefs.TakeNotices()).Reason);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_keep_the_previous_generation_still_saves()
+    {
+        var prefs = SavedTwice();
+        // A folder where the previous generation goes: it can never be replaced.
+        File.Delete(prefs.PreviousPath);
+        Directory.CreateDirectory(prefs.PreviousPath);
+        prefs.SetString("level", "17");
+
+        Assert.True(prefs.Save());
+        Assert.Equal("17", Open().GetString("level"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("previous save"));
+        Assert.Empty(prefs.TakeNotices());
     }
 }

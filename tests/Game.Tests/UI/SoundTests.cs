@@ -1,6 +1,7 @@
 using PantryWords.Engine;
 using PantryWords.Game.Data;
 using PantryWords.Game.Platform;
+using PantryWords.Game.Services;
 using PantryWords.Game.Templates;
 using PantryWords.Game.UI;
 

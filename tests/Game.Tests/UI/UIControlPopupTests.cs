@@ -182,4 +182,41 @@ public sealed class UIControlPopupTests
         Assert.Equal(kit.Coins.ToString(), kit.Control.uiHome!.mBeanCoinsText!.Text);
         Assert.Equal("", kit.Control.uiMenu!.mBeanCoinsText!.Text); // inactive screens are left alone
     }
+
+    public static TheoryData<string> Payments => new() { "Earn", "Spend", "Rating" };
+
+    [Theory]
+    [MemberData(nameof(Payments))]
+    public void EveryPaymentRefreshesTheOpenCounters(string payment)
+    {
+        using var kit = Started();
+        int before = kit.Coins;
+        switch (payment)
+        {
+            case "Earn": kit.World.Service<DataUser>().AddCoins(7); break;
+            case "Spend": kit.World.Service<DataUser>().CostCoins(5); break;
+            case "Rating":
+                kit.Control.ShowRate(null);
+                kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+                kit.Control.uiRate!.StarMark(5);
+                break;
+        }
+        Assert.NotEqual(before, kit.Coins);
+        Assert.Equal(kit.Coins.ToString(), kit.Control.uiHome!.mBeanCoinsText!.Text);
+    }
+
+    [Fact]
+    public void AGiftPopUpGoneWithoutOkStopsHoldingTheCounters()
+    {
+        using var kit = Started();
+        kit.Control.ShowGetGift();
+        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        var gift = kit.World.FindFirst<UITipGetGift>()!;
+        Assert.NotEqual(kit.Coins.ToString(), kit.Control.uiHome!.mBeanCoinsText!.Text); // held while it shows
+        kit.World.Destroy(gift.GameObject);
+        kit.Host.RunFrame();
+
+        kit.World.Service<DataUser>().AddCoins(3);
+        Assert.Equal(kit.Coins.ToString(), kit.Control.uiHome.mBeanCoinsText.Text);
+    }
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using PantryWords.Game.Data;
 using PantryWords.Game.Platform;
 
-namespace PantryWords.Game.UI;
+namespace PantryWords.Game.Services;
 
 /// <summary>
 /// Plays short effects by file name. The desktop is the device: each file is registered once with the

@@ -1,29 +1,20 @@
 using PantryWords.Game.Data;
-using PantryWords.Game.Screens;
+using PantryWords.Game.Puzzle;
 using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
-namespace PantryWords.Game.Puzzle;
+namespace PantryWords.Game.Screens;
 
-// The end of a level: rating prompt, gifts, completion dialogs and the saved progress.
-public sealed partial class Board
+// The end of a level, once the board reports it won: rating prompt, gifts, completion dialogs and the
+// saved progress.
+public partial class UIGame : IPlayScreen
 {
-    public const int NinthLevelGift = 50;
-    public const int LastLevelGift = 100;
+    bool IPlayScreen.IsCoveredByPopup => GetFloatSonDialog().Count > 0;
 
-    /// <summary>The game screen the board sits on.</summary>
-    public UIGame? mGame;
-
-    private UIGame? Game => mGame != null ? mGame : World.gUIControl?.uiGame;
-
-    private void ClosePlayGuide() => Game?.ClosePlayGuide();
-
-    private void RefreshCoinDisplays() => World.gUIControl?.UpdateDialogBeanCoins();
-
-    private void OnLevelWon()
+    public void LevelWon()
     {
-        Game?.FinishLevel();
-        var control = World.gUIControl;
+        FinishLevel();
+        var control = Control;
         if (control != null && World.Service<RateController>().IsShowRate()) control.ShowRate(RecordSolveBeforePrompt(control));
         else ShowFinishLevel();
     }
@@ -44,7 +35,7 @@ public sealed partial class Board
         }
         var level = control.mCurrentLevel;
         if (level is null) return null;
-        int gift = GiftFor(level);
+        int gift = Board.GiftFor(level);
         World.Service<DataGameProgress>().CompleteLevel(level.id);
         if (gift > 0) World.Service<DataUser>().AddCoins(gift);
         return () => control.ShowLevelComplete(gift > 0, gift, alreadyPaid: true);
@@ -54,7 +45,7 @@ public sealed partial class Board
 
     public void ShowFinishLevel()
     {
-        var control = World.gUIControl;
+        var control = Control;
         if (control == null) return;
         var level = control.mCurrentLevel;
         switch (control.mCurrentModeName)
@@ -64,7 +55,7 @@ public sealed partial class Board
             case "Hard": FinishDaily(control, 2, DailyGifts[2]); return;
         }
         if (level is null) return;
-        int gift = GiftFor(level);
+        int gift = Board.GiftFor(level);
         control.ShowLevelComplete(gift > 0, gift);
         World.Service<DataGameProgress>().CompleteLevel(level.id);
     }
@@ -73,13 +64,5 @@ public sealed partial class Board
     {
         control.FinishedDailyTask(task);
         control.ShowDailyComplete(coins);
-    }
-
-    /// <summary>The ninth and the last level of a pack pay a gift, on their first solve only.</summary>
-    public static int GiftFor(DataGameLevelSave level)
-    {
-        if (level.levelState == Define.LevelState.Complete) return 0;
-        int n = (level.id + 1) % DataGameProgress.LevelsPerPack;
-        return n == 9 ? NinthLevelGift : n == 0 ? LastLevelGift : 0;
     }
 }

@@ -1,4 +1,4 @@
-namespace PantryWords.Game.UI;
+namespace PantryWords.Game.Services;
 
 /// <summary>
 /// The background music: one looping source. Whether it plays is decided by the screen controller's
