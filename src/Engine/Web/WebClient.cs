@@ -4,7 +4,7 @@ using System.Text;
 namespace PantryWords.Engine;
 
 /// <summary>
-/// HTTP(S) GETs run on the thread pool; each completion is handed to the main thread through the dispatcher,
+/// HTTP(S) GETs and text POSTs run on the thread pool; each completion is handed to the main thread through the dispatcher,
 /// so a request's fields and its Completed event are only ever touched there.
 /// </summary>
 public sealed class WebClient : IDisposable
@@ -40,10 +40,17 @@ public sealed class WebClient : IDisposable
         http = new HttpClient(handler, disposeHandler: ownHandler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public WebRequest GetText(string url, TimeSpan? timeout = null) => Start(url, WebRequestKind.Text, timeout);
+    /// <summary>A body longer than <paramref name="maxBytes"/> (at most <see cref="MaxResponseBytes"/>) ends as DataError.</summary>
+    public WebRequest GetText(string url, TimeSpan? timeout = null, int? maxBytes = null) => Start(url, WebRequestKind.Text, timeout, maxBytes);
     public WebRequest GetBytes(string url, TimeSpan? timeout = null) => Start(url, WebRequestKind.Bytes, timeout);
     /// <summary>The bytes are decoded on the main thread by the texture loader; undecodable bytes give DataError.</summary>
     public WebRequest GetTexture(string url, TimeSpan? timeout = null) => Start(url, WebRequestKind.Texture, timeout);
+
+    /// <summary>POSTs UTF-8 text; the answer's body is read as text like a GET's (a 2xx status is Success).</summary>
+    public WebRequest PostText(string url, string body, string contentType, TimeSpan? timeout = null, int? maxBytes = null) =>
+        Start(url, WebRequestKind.Text, timeout, maxBytes, new PostBody(body, contentType));
+
+    private sealed record PostBody(string Text, string ContentType);
 
     /// <summary>Aborts what is in flight; those requests complete as Aborted on the next dispatch.</summary>
     public void Dispose()
@@ -54,9 +61,9 @@ public sealed class WebClient : IDisposable
         http.Dispose();
     }
 
-    private WebRequest Start(string url, WebRequestKind kind, TimeSpan? timeout)
+    private WebRequest Start(string url, WebRequestKind kind, TimeSpan? timeout, int? maxBytes = null, PostBody? post = null)
     {
-        var request = new WebRequest(url ?? "", kind, log);
+        var request = new WebRequest(url ?? "", kind, log, post is null ? "GET" : "POST");
         if (disposed)
         {
             Finish(request, new WebOutcome(WebResult.Aborted, 0, "the web client was disposed", null, null));
@@ -69,7 +76,8 @@ public sealed class WebClient : IDisposable
             return request;
         }
         var limit = timeout is { } t && t > TimeSpan.Zero ? t : defaultTimeout;
-        _ = Task.Run(async () => Finish(request, await Fetch(uri, request, limit).ConfigureAwait(false)));
+        int bytesLimit = maxBytes is int m && m > 0 && m < MaxResponseBytes ? m : MaxResponseBytes;
+        _ = Task.Run(async () => Finish(request, await Fetch(uri, request, limit, bytesLimit, post).ConfigureAwait(false)));
         return request;
     }
 
@@ -81,11 +89,11 @@ public sealed class WebClient : IDisposable
         }
         catch (Exception e)
         {
-            log.Error($"Web GET {request.Url}: could not hand the result to the main thread: {e.Message}");
+            log.Error($"Web {request.Method} {request.Url}: could not hand the result to the main thread: {e.Message}");
         }
     }
 
-    private async Task<WebOutcome> Fetch(Uri uri, WebRequest request, TimeSpan timeout)
+    private async Task<WebOutcome> Fetch(Uri uri, WebRequest request, TimeSpan timeout, int maxBytes, PostBody? post)
     {
         using var timeoutSource = new CancellationTokenSource(timeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutSource.Token, request.AbortToken, disposeSource.Token);
@@ -93,19 +101,21 @@ public sealed class WebClient : IDisposable
         long code = 0;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var message = new HttpRequestMessage(post is null ? HttpMethod.Get : HttpMethod.Post, uri);
+            if (post is not null)
+                message.Content = new StringContent(post.Text, Encoding.UTF8, post.ContentType);
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             code = (long)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return new WebOutcome(WebResult.ProtocolError, code, $"HTTP {code}", null, null,
                     response.ReasonPhrase, await ReadErrorPage(response.Content, token).ConfigureAwait(false));
 
-            if (response.Content.Headers.ContentLength is > MaxResponseBytes)
-                return new WebOutcome(WebResult.DataError, code, $"the response is {response.Content.Headers.ContentLength} bytes, over the {MaxResponseBytes / (1024 * 1024)} MiB limit", null, null);
+            if (response.Content.Headers.ContentLength > maxBytes)
+                return new WebOutcome(WebResult.DataError, code, $"the response is {response.Content.Headers.ContentLength} bytes, over the {Size(maxBytes)} limit", null, null);
 
-            var bytes = await ReadBounded(response.Content, token).ConfigureAwait(false);
+            var bytes = await ReadBounded(response.Content, maxBytes, token).ConfigureAwait(false);
             if (bytes == null)
-                return new WebOutcome(WebResult.DataError, code, $"the response was cut at the {MaxResponseBytes / (1024 * 1024)} MiB limit", null, null);
+                return new WebOutcome(WebResult.DataError, code, $"the response was cut at the {Size(maxBytes)} limit", null, null);
 
             string? text = null;
             if (request.Kind == WebRequestKind.Text)
@@ -152,7 +162,9 @@ public sealed class WebClient : IDisposable
     }
 
     /// <summary>Reads the body, or returns null once it grows past the limit.</summary>
-    private static async Task<byte[]?> ReadBounded(HttpContent content, CancellationToken token)
+    private static string Size(int bytes) => bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MiB" : bytes % 1024 == 0 ? $"{bytes / 1024} KiB" : $"{bytes} bytes";
+
+    private static async Task<byte[]?> ReadBounded(HttpContent content, int maxBytes, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -161,7 +173,7 @@ public sealed class WebClient : IDisposable
         {
             var read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0) return buffer.ToArray();
-            if (buffer.Length + read > MaxResponseBytes) return null;
+            if (buffer.Length + read > maxBytes) return null;
             buffer.Write(chunk, 0, read);
         }
     }

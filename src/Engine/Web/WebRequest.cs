@@ -3,7 +3,7 @@ namespace PantryWords.Engine;
 public enum WebResult { InProgress, Success, ConnectionError, ProtocolError, Timeout, DataError, Aborted }
 
 /// <summary>
-/// One GET started by <see cref="WebClient"/>. Its fields change only on the main thread, inside work posted
+/// One GET or POST started by <see cref="WebClient"/>. Its fields change only on the main thread, inside work posted
 /// to the dispatcher, so game code can read them without locks; a routine can yield on it.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
@@ -14,14 +14,17 @@ public sealed class WebRequest : IYieldInstruction
     private Action<WebRequest>? completed;
     private volatile bool abortRequested;
 
-    internal WebRequest(string url, WebRequestKind kind, Log log)
+    internal WebRequest(string url, WebRequestKind kind, Log log, string method = "GET")
     {
         Url = url;
+        Method = method;
         Kind = kind;
         this.log = log;
     }
 
     public string Url { get; }
+    /// <summary>"GET" or "POST", as the log lines name it.</summary>
+    public string Method { get; }
     public bool IsDone { get; private set; }
     public WebResult Result { get; private set; } = WebResult.InProgress;
     /// <summary>The HTTP status; 0 when no response arrived.</summary>
@@ -85,7 +88,7 @@ public sealed class WebRequest : IYieldInstruction
             }
             catch (Exception e)
             {
-                log.Error($"Web GET {Url}: the texture loader threw: {e}");
+                log.Error($"Web {Method} {Url}: the texture loader threw: {e}");
             }
             if (texture == null)
                 outcome = outcome with { Result = WebResult.DataError, Error = $"the {outcome.Bytes!.Length} bytes received are not a readable image" };
@@ -100,8 +103,8 @@ public sealed class WebRequest : IYieldInstruction
         Text = outcome.Text;
         Texture = texture;
 
-        if (Result == WebResult.Aborted) log.Info($"Web GET {Url} aborted");
-        else if (Result != WebResult.Success) log.Error($"Web GET {Url} failed: {Error}");
+        if (Result == WebResult.Aborted) log.Info($"Web {Method} {Url} aborted");
+        else if (Result != WebResult.Success) log.Error($"Web {Method} {Url} failed: {Error}");
 
         Action<WebRequest>? handlers;
         lock (gate)
@@ -117,7 +120,7 @@ public sealed class WebRequest : IYieldInstruction
     private void Invoke(Action<WebRequest> handler)
     {
         try { handler(this); }
-        catch (Exception e) { log.Error($"Web GET {Url}: a Completed handler threw: {e}"); }
+        catch (Exception e) { log.Error($"Web {Method} {Url}: a Completed handler threw: {e}"); }
     }
 
     public override string ToString() => $"WebRequest({Url} {Result})";

@@ -168,6 +168,22 @@ public sealed class WebClientTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Theory]
+    [InlineData("/text", 8, "8 bytes limit")]
+    [InlineData("/big-streamed", 256 * 1024, "cut at the 256 KiB limit")]
+    public void A_text_request_may_set_a_smaller_size_limit(string path, int maxBytes, string errorPart)
+    {
+        var request = web.GetText(server.Url(path), maxBytes: maxBytes);
+        DrainUntilDone(request);
+        Assert.Equal(WebResult.DataError, request.Result);
+        Assert.Contains(errorPart, request.Error);
+        Assert.Null(request.Text);
+
+        var whole = web.GetText(server.Url("/text"), maxBytes: 1024);
+        DrainUntilDone(whole);
+        Assert.Equal(LoopbackServer.Text, whole.Text);
+    }
+
+    [Theory]
     [InlineData("ftp://x")]
     [InlineData("file:///etc/passwd")]
     [InlineData("not a url")]
