@@ -9,6 +9,9 @@ public sealed class GameSettings
     public const string DefaultPackageName = "com.pantrywords.wordgame";
     public const string DefaultStorePageUrlFormat = "https://play.google.com/store/apps/details?id={0}";
 
+    /// <summary>The game's display name: the reminders' title.</summary>
+    public string DisplayName { get; init; } = "Pantry Words";
+
     /// <summary>The game's application id, as store links name it.</summary>
     public string PackageName { get; init; } = DefaultPackageName;
 

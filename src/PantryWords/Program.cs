@@ -222,6 +222,7 @@ public static class Program
         }
         catch (DisplayUnavailableException e) { return NoDisplay(log, e.Reason); }
         var windowOpen = ProcessMeter.SinceProcessStart();
+        UserTimers? timers = null;
 
         try
         {
@@ -231,6 +232,12 @@ public static class Program
             if (world.Resources.DefaultFont is null)
                 log.Warning($"Font '{DefaultFontPath}' not available; text uses Raylib's built-in font");
             world.SetService(settings);
+            // Real desktop reminders only for a player's run; tours, screenshots and measurements record them.
+            if (launch.ShotsDir is null && launch.Screenshot is null && !launch.Measuring)
+            {
+                timers = UserTimers.Detect(log, launch.DataDir, Path.Combine(assets, "Icons", "pantry-words.png"), Environment.GetEnvironmentVariable);
+                world.SetService(new NotificationPlugin(world, timers));
+            }
             GameSetup.Configure(world);
             GameSetup.Start(world);
 
@@ -255,6 +262,8 @@ public static class Program
         }
         finally
         {
+            // A reminder scheduled just before closing still reaches the timer service.
+            timers?.WaitForPending(TimeSpan.FromSeconds(3));
             host.Dispose();
         }
     }

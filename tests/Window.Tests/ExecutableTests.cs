@@ -192,6 +192,8 @@ public class ExecutableTests
     [InlineData("--frames", "0")]
     [InlineData("--measure-tracing", "0")]
     [InlineData("--params", "ftp://example.com/p.json")]
+    [InlineData("--params", "http://")]
+    [InlineData("--params", "/")]
     public void BadOptionsAreRefusedBeforeAnyWindowOpens(string option, string value)
     {
         using var dir = new TempDir();

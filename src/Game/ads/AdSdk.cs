@@ -38,11 +38,43 @@ public sealed class AdSdk : Component, IRatePacing
     public bool uiMoreDialogShow;
     public bool mute;
 
-    /// <summary>Keeps the canvas the quit dialogs are created under; the start-up routine comes with the ad layer.</summary>
-    public void Init(GameObject? canvas)
+    /// <summary>
+    /// Connects the analytics and online-configuration agents (in that order), creates the empty
+    /// configuration and starts waiting for the parameters. A second call keeps the first canvas.
+    /// </summary>
+    public void Init(GameObject? go)
     {
-        canvasGo = canvas;
+        if (isInited)
+        {
+            Log.Info("Already init adsdk!");
+            return;
+        }
         isInited = true;
+        canvasGo = go;
+        var agents = World.Service<UmengAgents>();
+        umengClass = agents.GameAgent(World);
+        umengClass.Init();
+        umengClass.SetDebugMode(true);
+        onlineConf = agents.OnlineConfig(World);
+        onlineConf.UpdateOnlineConfig();
+        onlineConf.SetDebugMode(true);
+        adConfg = new AdConfig(GetOnlineParam, Log);
+        StartCoroutine(DelayInitAdConf());
+        World.Service<AlarmReceiver>();
+    }
+
+    /// <summary>Without parameters this polls once a second for the whole run; that is cheap and logs nothing new.</summary>
+    private IEnumerator DelayInitAdConf()
+    {
+        yield return new WaitForSeconds(1f);
+        while (true)
+        {
+            adConfg!.ParseProvider();
+            adConfg.ParseAdOpts();
+            if (adConfg.isInit) break;
+            yield return new WaitForSeconds(1f);
+        }
+        World.Service<AlarmReceiver>().SetNotifications();
     }
 
     public void OnPause()

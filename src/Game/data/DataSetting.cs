@@ -1,9 +1,13 @@
 namespace PantryWords.Game.Data;
 
-/// <summary>The sound-effect and music switches.</summary>
+/// <summary>
+/// The sound-effect and music switches, and the reminders switch, kept under its own key so that the
+/// "DataSettingSave" record keeps its form.
+/// </summary>
 public sealed class DataSetting
 {
     public const string SaveName = "DataSettingSave";
+    public const string RemindersKey = "Reminders";
 
     public sealed class DataSettingSave
     {
@@ -34,6 +38,11 @@ public sealed class DataSetting
 
     public bool GetGameSound() => save.sound;
     public bool GetGameMusic() => save.music;
+
+    /// <summary>On unless the player switched reminders off; an unreadable value counts as on.</summary>
+    public bool GetReminders() => !store.TryLoad<bool?>(RemindersKey, out var on) || on != false;
+
+    public void SetReminders(bool on) => store.Save(RemindersKey, on);
 
     public void SetGameSound(bool on)
     {

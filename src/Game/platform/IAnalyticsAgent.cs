@@ -1,8 +1,10 @@
 namespace PantryWords.Game.Platform;
 
-/// <summary>Where analytics calls go once the ad start-up has created the agent; until then nothing is sent.</summary>
+/// <summary>The calls the game makes into the game-analytics agent; results are never read.</summary>
 public interface IAnalyticsAgent
 {
+    void Init();
+    void SetDebugMode(bool debug);
     void StartLevel(string levelId);
     void FinishLevel(string levelId);
     void OnEvent(string key, string value);

@@ -119,15 +119,5 @@ public sealed class InstalledApps
         return folders;
     }
 
-    public static string? FindOnPath(string program)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH");
-        if (string.IsNullOrEmpty(path)) return null;
-        foreach (var dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    public static string? FindOnPath(string program) => ProgramPath.Find(program, Environment.GetEnvironmentVariable("PATH"));
 }

@@ -23,9 +23,13 @@ public sealed record ParamsSource
 
     public override string ToString() => Url?.ToString() ?? FilePath ?? "";
 
+    /// <summary>For log lines: a URL without its user info and query, which may carry secrets.</summary>
+    public string Display => Url is null ? FilePath ?? "" : Url.GetLeftPart(UriPartial.Path).Replace(Url.UserInfo + "@", "", StringComparison.Ordinal);
+
     /// <summary>
     /// Reads "--params" text: an http or https URL, a file: URL, or a file path (made absolute against
-    /// <paramref name="baseDir"/>). Other URL schemes and empty text are refused with a reason.
+    /// <paramref name="baseDir"/>). Other URL schemes, malformed URLs, a folder and empty text are refused
+    /// with a reason; a file that does not exist yet is accepted, it may appear later.
     /// </summary>
     public static bool TryParse(string? text, string baseDir, out ParamsSource? source, out string error)
     {
@@ -37,16 +41,31 @@ public sealed record ParamsSource
             return false;
         }
         text = text.Trim();
-        if (text.Contains("://", StringComparison.Ordinal) && Uri.TryCreate(text, UriKind.Absolute, out var uri))
+        if (text.Contains("://", StringComparison.Ordinal))
         {
+            // Never fall back to a file path: "http://" alone would become a folder named "http:".
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme is "http" or "https" && uri.Host.Length == 0))
+            {
+                error = $"'{text}' is not a valid URL";
+                return false;
+            }
             if (uri.Scheme is "http" or "https") { source = new ParamsSource(null, uri); return true; }
-            if (uri.IsFile) { source = new ParamsSource(uri.LocalPath, null); return true; }
-            error = $"'{text}' is neither an http(s) URL nor a file";
-            return false;
+            if (!uri.IsFile)
+            {
+                error = $"'{text}' is neither an http(s) URL nor a file";
+                return false;
+            }
+            text = uri.LocalPath;
         }
         try
         {
-            source = new ParamsSource(Path.GetFullPath(text, baseDir), null);
+            var path = Path.GetFullPath(text, baseDir);
+            if (Directory.Exists(path))
+            {
+                error = $"'{path}' is a folder, not a parameters file";
+                return false;
+            }
+            source = new ParamsSource(path, null);
             return true;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)

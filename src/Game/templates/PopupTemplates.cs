@@ -143,16 +143,17 @@ public static class PopupTemplates
 
     public static GameObject Option(World world)
     {
-        var p = PopupKit.Create<UIOption>(world, "UIOption", new Vector2(620, 620), "Settings");
+        var p = PopupKit.Create<UIOption>(world, "UIOption", new Vector2(620, 730), "Settings");
         var panel = p.PanelT;
         var d = p.Dialog;
         PopupKit.CloseButton(world, panel, d.BackKey);
-        d.ToggleSound = PopupKit.SwitchRow(world, "ToggleSound", panel, "icon_sound", "Sound", 160);
-        d.ToggleMusic = PopupKit.SwitchRow(world, "ToggleMusic", panel, "icon_music", "Music", 50);
-        PopupKit.IconButton(world, "HelpButton", panel, "btn_round_blue", "icon_help", "Help", new Vector2(-210, -120), d.Help);
-        PopupKit.IconButton(world, "ShareButton", panel, "btn_round_green", "icon_share", "Share", new Vector2(-70, -120), d.FbShare);
-        PopupKit.IconButton(world, "ThemesButton", panel, "btn_round_orange", "icon_palette", "Themes", new Vector2(70, -120), d.Themes);
-        PopupKit.IconButton(world, "RateButton", panel, "btn_round_pink", "icon_star_rate", "Rate", new Vector2(210, -120), d.Rate);
+        d.ToggleSound = PopupKit.SwitchRow(world, "ToggleSound", panel, "icon_sound", "Sound", 215);
+        d.ToggleMusic = PopupKit.SwitchRow(world, "ToggleMusic", panel, "icon_music", "Music", 105);
+        d.ToggleReminders = PopupKit.SwitchRow(world, "ToggleReminders", panel, "icon_calendar", "Reminders", -5);
+        PopupKit.IconButton(world, "HelpButton", panel, "btn_round_blue", "icon_help", "Help", new Vector2(-210, -175), d.Help);
+        PopupKit.IconButton(world, "ShareButton", panel, "btn_round_green", "icon_share", "Share", new Vector2(-70, -175), d.FbShare);
+        PopupKit.IconButton(world, "ThemesButton", panel, "btn_round_orange", "icon_palette", "Themes", new Vector2(70, -175), d.Themes);
+        PopupKit.IconButton(world, "RateButton", panel, "btn_round_pink", "icon_star_rate", "Rate", new Vector2(210, -175), d.Rate);
         return p.Root;
     }
 

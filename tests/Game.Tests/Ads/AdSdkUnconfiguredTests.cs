@@ -37,24 +37,6 @@ public sealed class AdSdkUnconfiguredTests
     }
 
     [Fact]
-    public void AnalyticsStayInertUntilTheAgentExists()
-    {
-        using var kit = new MainSceneKit(Day);
-        var ads = kit.Ads;
-        ads.UmengStartLevel("12");
-        ads.UmengOnEvent("UseHint", "12");
-        Assert.DoesNotContain(kit.Host.Log.Texts, t => t.StartsWith("UmengStartLevel"));
-
-        var agent = new RecordingAnalytics();
-        ads.umengClass = agent;
-        ads.UmengStartLevel("12");
-        ads.UmengFinishLevel("12");
-        ads.UmengOnEvent("UseHint", "12");
-        Assert.True(kit.Host.Log.Contains("UmengStartLevel umengid: 12"));
-        Assert.Equal(new[] { "start:12", "finish:12", "UseHint=12" }, agent.Calls);
-    }
-
-    [Fact]
     public void TheQuitFlowShowsTheQuitWindowAndWithoutItLeavesTheGame()
     {
         using (var kit = new MainSceneKit(Day))

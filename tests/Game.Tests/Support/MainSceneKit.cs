@@ -14,6 +14,8 @@ namespace PantryWords.Game.Tests.Support;
 public sealed class RecordingAnalytics : IAnalyticsAgent
 {
     public List<string> Calls { get; } = new();
+    public void Init() => Calls.Add("init");
+    public void SetDebugMode(bool debug) => Calls.Add("setDebugMode:" + debug);
     public void StartLevel(string levelId) => Calls.Add("start:" + levelId);
     public void FinishLevel(string levelId) => Calls.Add("finish:" + levelId);
     public void OnEvent(string key, string value) => Calls.Add(key + "=" + value);

@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace PantryWords.Game.Tests.Support;
+
+/// <summary>One request as the server saw it.</summary>
+public sealed record SeenRequest(string Method, string Path, string Body);
+
+/// <summary>What the server answers; <see cref="Hang"/> accepts the request and never answers.</summary>
+public sealed record ScriptedAnswer(int Status, string Body, string ContentType = "application/json")
+{
+    public static readonly ScriptedAnswer Hang = new(-1, "");
+}
+
+/// <summary>
+/// An HTTP/1.1 server on 127.0.0.1 answering each request from a script the test sets; one request per
+/// connection. It stops when disposed, and on its own after two minutes so a stuck test cannot keep it.
+/// </summary>
+public sealed class ScriptedServer : IDisposable
+{
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource stop = new(TimeSpan.FromMinutes(2));
+
+    public ScriptedServer(Func<SeenRequest, ScriptedAnswer> script)
+    {
+        Script = script;
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        stop.Token.Register(() => listener.Stop());
+        _ = AcceptLoop();
+    }
+
+    public Func<SeenRequest, ScriptedAnswer> Script { get; set; }
+    public int Port { get; }
+    public ConcurrentQueue<SeenRequest> Requests { get; } = new();
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    public void Dispose() => stop.Cancel();
+
+    private async Task AcceptLoop()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            catch (Exception) { return; }
+            _ = Serve(client);
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            var request = await Read(stream);
+            if (request is null) return;
+            Requests.Enqueue(request);
+            var answer = Script(request);
+            if (answer.Status < 0)
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+                return;
+            }
+            var body = Encoding.UTF8.GetBytes(answer.Body);
+            var head = $"HTTP/1.1 {answer.Status} Scripted\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+            await stream.WriteAsync(body, stop.Token);
+        }
+        catch (Exception)
+        {
+            // The client went away (time-out, abort); nothing to do.
+        }
+    }
+
+    private async Task<SeenRequest?> Read(NetworkStream stream)
+    {
+        var data = new List<byte>();
+        var buffer = new byte[8192];
+        int headEnd = -1;
+        while (headEnd < 0)
+        {
+            var read = await stream.ReadAsync(buffer, stop.Token);
+            if (read == 0) return null;
+            data.AddRange(buffer.AsSpan(0, read));
+            headEnd = IndexOf(data, "\r\n\r\n"u8.ToArray());
+        }
+        var head = Encoding.ASCII.GetString(data.GetRange(0, headEnd).ToArray());
+        var lines = head.Split("\r\n");
+        var first = lines[0].Split(' ');
+        int length = 0;
+        foreach (var line in lines.Skip(1))
+            if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim());
+        var bodyStart = headEnd + 4;
+        while (data.Count - bodyStart < length)
+        {
+            var read = await stream.ReadAsync(buffer, stop.Token);
+            if (read == 0) break;
+            data.AddRange(buffer.AsSpan(0, read));
+        }
+        var body = Encoding.UTF8.GetString(data.GetRange(bodyStart, Math.Min(length, data.Count - bodyStart)).ToArray());
+        return new SeenRequest(first[0], first[1], body);
+    }
+
+    private static int IndexOf(List<byte> data, byte[] pattern)
+    {
+        for (int i = 0; i + pattern.Length <= data.Count; i++)
+        {
+            int j = 0;
+            while (j < pattern.Length && data[i + j] == pattern[j]) j++;
+            if (j == pattern.Length) return i;
+        }
+        return -1;
+    }
+}
