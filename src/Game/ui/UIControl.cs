@@ -342,7 +342,6 @@ public sealed class UIControl : Component
         if (board != null && board.IsLevelEnding)
         {
             World.Service<DataUser>().AddCoins(BonusWords.RewardCoins);
-            UpdateDialogBeanCoins();
             return;
         }
         ShowCoinGift(BonusWords.RewardCoins);
