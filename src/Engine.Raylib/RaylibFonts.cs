@@ -45,14 +45,33 @@ public sealed class RaylibFonts : IFontMetrics, IFontLoader
             log.Error($"Fonts: cannot load '{fullPath}'; using the built-in font");
             return null;
         }
-        var tex = font.Texture;
-        RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        font.Texture = tex;
+        font.Texture = WithMipmaps(font.Texture);
         int id = ++next;
         fonts[id] = font;
         Version++;
         return new FontHandle(id, Path.GetFileNameWithoutExtension(fullPath));
+    }
+
+    // The atlas read back, given its mipmaps on the CPU and uploaded again: the software GL's own
+    // mipmaps of a 1024-pixel atlas took about ten times as long.
+    private static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = RL.LoadImageFromTexture(atlas);
+        Texture2D tex = atlas;
+        if (RL.IsImageValid(image))
+        {
+            RL.ImageMipmaps(ref image);
+            var uploaded = RL.LoadTextureFromImage(image);
+            if (RL.IsTextureValid(uploaded))
+            {
+                RL.UnloadTexture(atlas);
+                tex = uploaded;
+            }
+        }
+        RL.UnloadImage(image);
+        if (tex.Mipmaps <= 1) RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return tex;
     }
 
     public Vector2 Measure(FontHandle? font, string text, float size, float spacing)

@@ -209,7 +209,8 @@ public sealed class RaylibHost : IDisposable
         World.Step(dt, Input.Drain());
         World.Audio.Update();
         Record();
-        if (redraw.ShouldDraw(recording.SameAs(shown), RL.GetScreenWidth(), RL.GetScreenHeight(), focused, ResourceVersion, clock.Elapsed.TotalSeconds))
+        if (redraw.ShouldDraw(recording.SameAs(shown), RL.GetScreenWidth(), RL.GetScreenHeight(), focused, ResourceVersion,
+                clock.Elapsed.TotalSeconds, unpaced: appliedFps <= 0))
             Present(screenshotPath: null);
         else RL.PollInputEvents();
         FramesRun++;

@@ -44,6 +44,7 @@ public class StillScreenTests
         using var dir = new TempDir();
         using var host = Open(dir);
         var world = host.World;
+        world.TargetFrameRate = 60;
         var canvas = Canvas.Create(world, "Canvas");
         var label = Child(world, canvas.Transform, "Score", Vector2.Zero, new Vector2(400, 100)).AddComponent<Label>();
         label.Text = "12";

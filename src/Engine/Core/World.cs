@@ -98,8 +98,11 @@ public sealed class World : IMainThreadDispatcher, IDisposable
 
     /// <summary>The phase now running.</summary>
     public FramePhase Phase { get; private set; }
-    /// <summary>Frame rate the game asked for; the window host paces itself by it.</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>
+    /// Frame rate the game asked for; the window host paces itself by it. 0 (until the game asks) runs
+    /// frames back to back, so a start-up's one-frame steps are not held to the display's rate.
+    /// </summary>
+    public int TargetFrameRate { get; set; }
     /// <summary>Set once the app has begun quitting; single instances are no longer handed out.</summary>
     public bool IsQuitting { get; private set; }
     /// <summary>Set by the game to ask the host to end (the desktop's "send to background").</summary>

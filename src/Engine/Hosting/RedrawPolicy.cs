@@ -6,12 +6,14 @@ namespace PantryWords.Engine;
 /// screen then costs only the step. It is drawn all the same after a resize, on a change of focus, when
 /// the loaded textures or fonts changed, and every <see cref="RefreshSeconds"/> (a window covered and
 /// uncovered without a compositor has lost its picture, and the host is not told). An unfocused or
-/// minimised window runs <see cref="BackgroundRate"/> frames a second.
+/// minimised window runs <see cref="BackgroundRate"/> frames a second. While frames run back to back
+/// (no rate asked for) at most <see cref="UnpacedPresentRate"/> of them a second are presented.
 /// </summary>
 public sealed class RedrawPolicy
 {
     public const int BackgroundRate = 4;
     public const double RefreshSeconds = 2;
+    public const int UnpacedPresentRate = 60;
 
     private bool drawnOnce;
     private int width, height;
@@ -27,8 +29,10 @@ public sealed class RedrawPolicy
     /// Whether this frame must be drawn; when it returns true the caller draws, presents and the policy
     /// remembers the state as the one on screen.
     /// </summary>
-    public bool ShouldDraw(bool sameCalls, int windowWidth, int windowHeight, bool isFocused, long resources, double now)
+    public bool ShouldDraw(bool sameCalls, int windowWidth, int windowHeight, bool isFocused, long resources, double now, bool unpaced = false)
     {
+        // A later frame presents what this one would have, soon enough to look the same.
+        if (unpaced && drawnOnce && now - lastPresent < 1.0 / UnpacedPresentRate) return false;
         bool draw = !drawnOnce || !sameCalls || windowWidth != width || windowHeight != height || isFocused != focused
                     || resources != resourceVersion || now - lastPresent >= RefreshSeconds;
         if (!draw) return false;

@@ -65,13 +65,13 @@ public static class ScreenKit
     }
 
     /// <summary>The whole screen fades in.</summary>
-    public static TweenAnimation Fade(GameObject root, float duration = 0.08f) => UiKit.FadeIn(root, duration);
+    public static TweenAnimation Fade(GameObject root, float duration = 0.06f) => UiKit.FadeIn(root, duration);
 
     /// <summary>A header drops in from above.</summary>
-    public static TweenAnimation Drop(GameObject header, float duration = 0.12f) => UiKit.SlideIn(header, new Vector2(0, 200), duration);
+    public static TweenAnimation Drop(GameObject header, float duration = 0.09f) => UiKit.SlideIn(header, new Vector2(0, 200), duration);
 
     /// <summary>A screen's content grows into place.</summary>
-    public static TweenAnimation Grow(GameObject content, float from = 0.9f, float duration = 0.15f)
+    public static TweenAnimation Grow(GameObject content, float from = 0.9f, float duration = 0.1f)
     {
         var a = content.AddComponent<TweenAnimation>();
         a.Kind = TweenKind.Scale;

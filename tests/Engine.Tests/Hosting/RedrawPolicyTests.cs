@@ -50,4 +50,17 @@ public class RedrawPolicyTests
     [InlineData(2, false, 2)]
     public void The_background_window_runs_a_few_frames_a_second(int gameRate, bool focused, int expected) =>
         Assert.Equal(expected, RedrawPolicy.FrameRate(gameRate, focused));
+
+    [Fact]
+    public void Frames_run_back_to_back_are_presented_at_most_sixty_times_a_second_and_the_last_one_always()
+    {
+        var p = Drawn();
+        int presented = 0;
+        // 200 changing frames 2 ms apart: 0.4 s.
+        for (int i = 1; i <= 200; i++)
+            if (p.ShouldDraw(false, 540, 960, true, 7, i * 0.002, unpaced: true)) presented++;
+        Assert.InRange(presented, 20, 25);
+        // Once the frames stop changing, the last change still reaches the screen.
+        Assert.True(p.ShouldDraw(false, 540, 960, true, 7, 0.42, unpaced: true));
+    }
 }

@@ -18,7 +18,7 @@ public sealed class MeasureProbeTests
         host.RunUntil(() => MeasureProbe.HomeShown(host.World), "home shown", 120);
         var home = host.World.gUIControl!.uiHome!;
         float animations = home.anims.Where(a => a != null).Sum(a => a!.FullDuration);
-        Assert.True(animations > 0.3f, "home has hardly any entry animation");
+        Assert.True(animations > 0.2f, "home has hardly any entry animation");
         Assert.InRange(host.World.Time.Time - activeAt, animations - 2 * host.FrameStep, animations + 4 * host.FrameStep);
     }
 

@@ -38,7 +38,7 @@ public sealed class TransitionTimingTests : IClassFixture<LevelWordsFixture>
     public void ATapDuringHomesFirstEntryOfTheDayKeepsTheWayOutAndTheGiftWaitsForHome(string button, int solvedBefore)
     {
         using var game = new PlayerGame(assets.AssetRoot, solvedBefore, settled: false);
-        game.Settle(0.22f); // home's entry takes 0.35 s
+        game.Settle(0.12f); // home's entry takes 0.25 s
         game.Tap(game.Find(game.Home, button), 0.1f);
         Assert.Equal(0, game.Home.AfterShowReached); // the tap fell inside the entry
         WaitForLetters(game);
