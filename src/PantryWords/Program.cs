@@ -23,21 +23,20 @@ public static class Program
         {
             Description = "Folder for saved progress and logs (default: $XDG_DATA_HOME/pantry-words or ~/.local/share/pantry-words)",
             HelpName = "DIR",
+            CustomParser = OptionParsers.NonEmptyPath("--data-dir"),
         };
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Run --frames frames, save the window as a PNG to FILE and exit",
             HelpName = "FILE",
+            CustomParser = OptionParsers.NonEmptyPath("--screenshot"),
         };
         var frames = new Option<int?>("--frames")
         {
             Description = "Number of frames to run before exiting (30 with --screenshot)",
             HelpName = "N",
+            CustomParser = OptionParsers.Whole("--frames", 1, 100_000_000),
         };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be at least 1");
-        });
         var parameters = new Option<ParamsSource?>("--params")
         {
             Description = "Online parameters: a JSON object file or an http(s) URL serving one",
@@ -67,9 +66,10 @@ public static class Program
         {
             Description = "Walk through every screen and pop-up with a fresh data folder, save NN-name.png shots into DIR and exit",
             HelpName = "DIR",
+            CustomParser = OptionParsers.NonEmptyPath("--shots"),
         };
         // For driving the window from outside (the end-to-end test): where the buttons and letters are.
-        var layoutDump = new Option<string?>("--layout-dump") { Hidden = true, HelpName = "FILE" };
+        var layoutDump = new Option<string?>("--layout-dump") { Hidden = true, HelpName = "FILE", CustomParser = OptionParsers.NonEmptyPath("--layout-dump") };
 
         // Developer options, kept out of --help (README lists them).
         var measureStartup = new Option<bool>("--measure-startup")
@@ -82,27 +82,21 @@ public static class Program
             Description = "Start --measure-level on the game screen, trace a swipe for SECONDS, print per-frame costs, then exit",
             HelpName = "SECONDS",
             Hidden = true,
+            CustomParser = OptionParsers.Seconds("--measure-tracing", 3600),
         };
-        measureTracing.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is double s && !(s > 0 && s <= 3600)) r.AddError("--measure-tracing takes 0 to 3600 seconds");
-        });
         var measureIdle = new Option<double?>("--measure-idle")
         {
             Description = "Print the CPU taken while home sits on screen, its sunburst turning and then for SECONDS still, then exit",
             HelpName = "SECONDS",
             Hidden = true,
+            CustomParser = OptionParsers.Seconds("--measure-idle", 3600),
         };
-        measureIdle.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is double s && !(s > 0 && s <= 3600)) r.AddError("--measure-idle takes 0 to 3600 seconds");
-        });
-        var measureLevel = new Option<int>("--measure-level")
+        var measureLevel = new Option<int?>("--measure-level")
         {
             Description = "The level index --measure-tracing plays (default 600, seven letters)",
             HelpName = "N",
-            DefaultValueFactory = _ => 600,
             Hidden = true,
+            CustomParser = OptionParsers.Whole("--measure-level", 0, 935),
         };
 
         var root = new RootCommand("Pantry Words: find the words hidden in a tray of letter cookies.")
@@ -132,11 +126,18 @@ public static class Program
                 MeasureStartup = result.GetValue(measureStartup),
                 MeasureTracingSeconds = result.GetValue(measureTracing),
                 MeasureIdleSeconds = result.GetValue(measureIdle),
-                MeasureLevel = result.GetValue(measureLevel),
+                MeasureLevel = result.GetValue(measureLevel) ?? 600,
                 AtMain = atMain,
             });
         });
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // One line, not the whole help: the player sees what was wrong at once.
+            Console.Error.WriteLine($"Pantry Words: {parsed.Errors[0].Message} (see --help)");
+            return ExitFailed;
+        }
+        return parsed.Invoke();
     }
 
     public static bool TryParseSize(string text, out (int Width, int Height) size)
@@ -176,6 +177,16 @@ public static class Program
         {
             Console.Error.WriteLine($"Pantry Words cannot create its data folder '{launch.DataDir}': {e.Message}");
             return ExitFailed;
+        }
+        if (launch.ShotsDir is string shotsDir)
+        {
+            // Found out before a window opens and the tour runs, not at its first shot.
+            try { Directory.CreateDirectory(shotsDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Pantry Words cannot create the shots folder '{shotsDir}': {e.Message}");
+                return ExitFailed;
+            }
         }
         var log = new Log();
         using var fileLog = FileLog.Attach(log, launch.DataDir);

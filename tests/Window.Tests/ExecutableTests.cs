@@ -190,18 +190,34 @@ public class ExecutableTests
     [InlineData("--windowed-size", "540by960")]
     [InlineData("--windowed-size", "20x20")]
     [InlineData("--frames", "0")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--measure-tracing", "0")]
+    [InlineData("--measure-tracing", "abc")]
+    [InlineData("--measure-tracing", "")]
+    [InlineData("--measure-tracing", "99999999999")]
+    [InlineData("--measure-level", "936")]
+    [InlineData("--measure-level", "-1")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--shots", "/proc/no-such-folder")]
     [InlineData("--params", "ftp://example.com/p.json")]
     [InlineData("--params", "http://")]
     [InlineData("--params", "/")]
-    public void BadOptionsAreRefusedBeforeAnyWindowOpens(string option, string value)
+    public void BadOptionsAreRefusedWithOneLineBeforeAnyWindowOpens(string option, string value)
     {
         using var dir = new TempDir();
+        var args = option == "--data-dir" ? new[] { option, value } : new[] { option, value, "--data-dir", dir.File("data") };
 
-        var run = Executable.Run(new[] { option, value, "--data-dir", dir.File("data") }, env => env.Remove("DISPLAY"));
+        // No display: a value let through would end in exit 2 instead.
+        var run = Executable.Run(args, env => env.Remove("DISPLAY"));
 
-        Assert.NotEqual(0, run.ExitCode);
-        Assert.NotEqual(2, run.ExitCode);
-        Assert.Contains(option, run.StdErr);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
+        var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, "expected one line:\n" + run.StdErr);
+        Assert.Contains(option == "--shots" ? "shots folder" : option, lines[0]);
     }
 }
