@@ -57,8 +57,9 @@ public sealed class DataLogin
         if (wholeDate ? stored == todayText : now.Day == sevenDays.currentLoginDate) return false;
         sevenDays.currentLoginDate = now.Day;
         sevenDays.currentLoginDay = todayText;
-        sevenDays.continuousLoginDays++;
-        if (sevenDays.continuousLoginDays > 7) sevenDays.continuousLoginDays = 1;
+        // After day 7 the week starts again; a stored count outside the week (a damaged or edited record,
+        // where ++ could even overflow) restarts it too.
+        sevenDays.continuousLoginDays = sevenDays.continuousLoginDays is >= 0 and < 7 ? sevenDays.continuousLoginDays + 1 : 1;
         // Owed from the moment the day is counted, so a run ended before the pop-up still owes it.
         sevenDays.giftOwed = true;
         store.Save(SevenDaysLoginName, sevenDays);

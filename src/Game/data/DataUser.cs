@@ -34,9 +34,12 @@ public sealed class DataUser
 
     public int GetUserCoins() => dataUserSave.coins;
 
+    // A stored balance can be anything a file says: saturate, so a gift never turns a huge balance negative.
+    private static int Saturated(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+
     public void AddCoins(int num)
     {
-        dataUserSave.coins += num;
+        dataUserSave.coins = Saturated((long)dataUserSave.coins + num);
         store.Save(DataUserSaveName, dataUserSave);
         CoinsChanged?.Invoke();
     }
@@ -44,7 +47,7 @@ public sealed class DataUser
     /// <summary>No floor here: the only spender (the hint) checks the balance first.</summary>
     public void CostCoins(int num)
     {
-        dataUserSave.coins -= num;
+        dataUserSave.coins = Saturated((long)dataUserSave.coins - num);
         store.Save(DataUserSaveName, dataUserSave);
         CoinsChanged?.Invoke();
     }

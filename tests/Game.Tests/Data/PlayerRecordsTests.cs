@@ -111,4 +111,37 @@ public sealed class PlayerRecordsTests
         Assert.Equal(newDay ? DateTime.Parse(date).Day : System.Text.Json.JsonDocument.Parse(stored).RootElement.GetProperty("currentLoginDate").GetInt32(), earlier.currentLoginDate);
         Assert.Equal(login.GetContinuousLoginDays(), earlier.continuousLoginDays);
     }
+
+    [Theory]
+    [InlineData(2147483000, 5000, int.MaxValue)]   // a gift near the limit
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(-2147483000, -5000, int.MinValue)] // a spend below the floor of a damaged balance
+    [InlineData(100, 25, 125)]
+    public void ACoinBalanceNearTheLimitSaturatesInsteadOfWrappingAround(int stored, int change, int expected)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions());
+        host.World.Prefs.SetString(DataUser.DataUserSaveName, $$"""{"coins":{{stored}},"spareData":[]}""");
+        var user = host.World.Service<DataUser>();
+
+        if (change >= 0) user.AddCoins(change); else user.CostCoins(-change);
+
+        Assert.Equal(expected, user.GetUserCoins());
+        Assert.Contains($"\"coins\":{expected}", host.World.Prefs.GetString(DataUser.DataUserSaveName));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(7, 1)]
+    [InlineData(3, 4)]
+    public void ALoginDayCountOutsideTheWeekRestartsAtOne(int stored, int expected)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Now = new DateTime(2026, 3, 6, 9, 0, 0) });
+        host.World.Prefs.SetString(DataLogin.SevenDaysLoginName,
+            $$"""{"currentLoginDate":5,"continuousLoginDays":{{stored}},"currentLoginDay":"2026-03-05","giftOwed":false}""");
+        var login = host.World.Service<DataLogin>();
+
+        Assert.True(login.isNewDay());
+        Assert.Equal(expected, login.GetContinuousLoginDays());
+    }
 }
