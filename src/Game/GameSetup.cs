@@ -17,6 +17,7 @@ public static class GameSetup
         PuzzleTemplates.Register(world);
         SelectionTemplates.Register(world);
         PopupTemplates.Register(world);
+        SelfAdTemplates.Register(world);
     }
 
     /// <summary>Opens the loading scene, which prepares the level data and moves on to the main scene.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using PantryWords.Game.Data;
 using PantryWords.Game.Platform;
+using PantryWords.Game.SelfAds;
 using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
@@ -15,7 +16,7 @@ namespace PantryWords.Game.Ads;
 /// request stops quietly and no event is sent. One full-screen advert at a time: a request while one
 /// is up is dropped and logged. One per world (<c>World.Singleton&lt;AdSdk&gt;()</c>).
 /// </summary>
-public sealed class AdSdk : Component, IRatePacing
+public sealed partial class AdSdk : Component, IRatePacing
 {
     public const string MESSAGE_REWARDED_VIDEO_COMPLETE = "MESSAGE_REWARDED_VIDEO_COMPLETE";
 
@@ -34,7 +35,7 @@ public sealed class AdSdk : Component, IRatePacing
     public DateTime pauseDT = DateTime.MinValue;
     public DateTime lastDT = DateTime.MinValue;
     /// <summary>The self-ad quit dialog last created; banners wait while it is up.</summary>
-    public UIDialog? uiQuitDialog;
+    public SelfAdQuitDialog? uiQuitDialog;
     public bool uiMoreDialogShow;
     public bool mute;
 
@@ -317,13 +318,6 @@ public sealed class AdSdk : Component, IRatePacing
                 + ", IsBannerLoaded = " + ad.IsBannerLoaded());
     }
 
-    /// <summary>The quit window; the self-ad quit dialog joins once the self-ad catalogue can offer an app.</summary>
-    public void ShowQuit()
-    {
-        if (World.gUIControl is { } control) control.ShowQuitWindow();
-        else SentToBack();
-    }
-
     /// <summary>The desktop has no task stack: the window closes; every change is saved already.</summary>
     public void SentToBack() => World.RequestQuit();
 
@@ -406,11 +400,6 @@ public sealed class AdSdk : Component, IRatePacing
 
     public string GetCheckUrl() => adConfg is null ? "" : AdConfig.First(adConfg.GetIpFilterOpts(), "check") ?? "";
 
-    /// <summary>Needs the self-ad catalogue, which is not on the desktop yet: false until it is.</summary>
-    public bool IsShowSelfAd() => false;
-
-    /// <summary>Needs the self-ad catalogue and the install-reward board: false until they exist.</summary>
-    public bool IsShowRewardBoard() => false;
 
     private string? AppOpt(string key) => adConfg is null ? null : AdConfig.First(adConfg.GetAppOpts(), key);
 

@@ -29,6 +29,7 @@ public static class HomeScreenTemplate
         var video = UiKit.RoundButton<UIButton>(world, "VideoButton", c, "btn_round_pink", "icon_video", new Vector2(0, -420), 120);
         video.OnClick.AddListener(home.WatchAds);
         UiKit.Label(world, "VideoCaption", c, "Free coins", new Vector2(0, -512), new Vector2(320, 56), 38, Palette.Chocolate, Palette.Cream);
+        SelfAdTemplates.GiftIcon(world, c, new Vector2(240, -420), showMoreDialog: false);
 
         var header = ScreenKit.HeaderRow(world, t, plate: false);
         var gear = UiKit.RoundButton<UIButton>(world, "OptionButton", header.Transform, "btn_round_orange", "icon_gear", new Vector2(-278, 0), 104);
