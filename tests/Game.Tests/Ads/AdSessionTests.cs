@@ -1,0 +1,167 @@
+using PantryWords.Engine;
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Platform;
+using PantryWords.Game.Screens;
+using PantryWords.Game.Tests.Support;
+
+namespace PantryWords.Game.Tests.Ads;
+
+/// <summary>The real game with adapters over sandbox networks that answer at once, as a player meets them.</summary>
+public sealed class AdSessionTests : IClassFixture<LevelWordsFixture>
+{
+    private readonly LevelWordsFixture assets;
+
+    public AdSessionTests(LevelWordsFixture assets) { this.assets = assets; }
+
+    private static readonly Dictionary<string, string> EverythingOn = new()
+    {
+        ["ad_provider"] = "admob=1;u3d=1",
+        ["ad_opts"] = "banner_on=1;full_on=1;rewardedvideo_on=1",
+        ["full_opts_extra"] = "times=1;video_cap=5;video_menu=1000",
+        ["banner_opts"] = "admob_b=1",
+        ["full_opts"] = "admob_f=1",
+        ["video_opts"] = "u3d2_v=1",
+        ["admob_ids"] = "admob_b=test-banner;admob_f=test-interstitial",
+        ["u3d2_ids"] = "u3d2_v=rewarded;app_key=test-game",
+    };
+
+    /// <summary>Configures the scheduler and creates the adapters, as the ad start-up will.</summary>
+    private static AdSdk StartAds(PlayerGame game)
+    {
+        var sandbox = game.World.Service<SandboxAds>();
+        foreach (var n in SandboxAds.NetworkNames)
+        {
+            sandbox.Behaviour(n).Latency = 0;
+            sandbox.Behaviour(n).VideoSeconds = 3;
+        }
+        var ads = game.World.Singleton<AdSdk>()!;
+        ads.adConfg = new AdConfig(k => EverythingOn.GetValueOrDefault(k), game.World.Log);
+        ads.adConfg.Init();
+        ads.switchMenu = 0; // no unrequested menu videos in between
+        foreach (var ad in new AdBase[] { new AdAdmob(game.World), new AdU3d(game.World) })
+        {
+            ad.Init(ads.canvasGo, ads.adConfg, ads.OnAdEvent);
+            ads.adList.Add(ad);
+        }
+        game.Settle(0.2f);
+        ads.IsVideoReady(); // the video network fills a placement once asked about it
+        game.Settle(0.2f);
+        return ads;
+    }
+
+    private static int Coins(PlayerGame game) => game.World.Service<DataUser>().GetUserCoins();
+
+    private static SandboxAdLayer Layer(PlayerGame game) => game.World.Service<SandboxAds>().Layer;
+
+    [Theory]
+    [InlineData("watch", 5)]
+    [InlineData("skip", 0)]
+    [InlineData("back", 0)]
+    public void AFreeCoinsVideoWatchedToTheEndPaysFiveThroughTheGiftPopupAndASkippedOneNothing(string how, int paid)
+    {
+        using var game = new PlayerGame(assets.AssetRoot);
+        var ads = StartAds(game);
+        Assert.True(SandboxAds.IsBannerShowing(game.World));
+        int before = Coins(game);
+
+        game.Tap(game.Find(game.Home, "VideoButton"), 0.2f);
+        Assert.IsType<UITipVideoOpen>(game.Top);
+        Assert.True(Layer(game).FullScreenShowing);
+        game.Host.Click(game.Find(game.Home, "OptionButton")); // under the advert: never reaches the screen
+        Assert.IsType<UITipVideoOpen>(game.Top);
+
+        if (how == "watch") game.Settle(3.2f);
+        if (how == "skip") game.Tap(Layer(game).GameObject.FindDeep("SkipButton")!);
+        if (how == "back") game.Back();
+        Assert.False(Layer(game).FullScreenShowing);
+
+        if (paid > 0)
+        {
+            var gift = Assert.IsType<UITipGetGift>(game.Top);
+            game.Tap(game.Find(gift, "OKButton"));
+        }
+        Assert.IsType<UITipVideoOpen>(game.Top);
+        game.Tap(game.Find(game.Top!, "OKButton"));
+        Assert.Same(game.Home, game.Top);
+        Assert.Equal(before + paid, Coins(game));
+        Assert.Equal(1, ads.PopVideoTimes);
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("the pause pop-up closes")]
+    [InlineData("the level is ending")]
+    [InlineData("the completion dialog opens")]
+    [InlineData("a swipe is half done")]
+    public void AnInterstitialArrivingAtAnAwkwardMomentNeverStrandsThePlayer(string moment)
+    {
+        using var game = new PlayerGame(assets.AssetRoot);
+        var ads = StartAds(game);
+        game.PlayFromHome();
+        int level = game.Control.mCurrentLevel!.id;
+        var answers = game.OpenAnswers();
+
+        switch (moment)
+        {
+            case "the pause pop-up closes":
+                game.Tap(game.Find(game.Game, "PauseButton"));
+                game.Host.Click(game.Find(game.Control.uiPause!, "ContinueButton"));
+                ads.ShowInterstitial();
+                break;
+            case "the level is ending":
+                foreach (var w in answers.Take(answers.Count - 1)) game.Swipe(w);
+                game.Host.DragThrough(LettersOf(game, answers[^1]), 4);
+                ads.ShowInterstitial();
+                break;
+            case "the completion dialog opens":
+                foreach (var w in answers.Take(answers.Count - 1)) game.Swipe(w);
+                game.Host.DragThrough(LettersOf(game, answers[^1]), 4);
+                game.Host.Advance(1.6f);
+                ads.ShowInterstitial();
+                break;
+            case "a swipe is half done":
+                game.Host.DragThrough(LettersOf(game, answers[0]), 4, release: false);
+                ads.ShowInterstitial();
+                break;
+        }
+        game.Host.RunFrames(2);
+        Assert.True(Layer(game).FullScreenShowing);
+        Assert.False(SandboxAds.IsBannerShowing(game.World)); // the banner makes way for the interstitial
+        game.Settle(2f);                                       // whatever was running finishes under it
+        if (moment == "a swipe is half done") game.Host.PointerUp(HeadlessHost.CenterOf(game.Game.GameObject));
+        game.Tap(Layer(game).GameObject.FindDeep("CloseButton")!);
+        Assert.False(Layer(game).FullScreenShowing);
+        Assert.True(SandboxAds.IsBannerShowing(game.World)); // and comes back after it
+
+        if (moment is "the level is ending" or "the completion dialog opens")
+        {
+            var complete = Assert.IsType<UIComplete>(game.Top);
+            game.Tap(game.Find(complete, "NextButton"), 2f);
+            Assert.Equal(level + 1, game.Control.mCurrentLevel!.id);
+        }
+        else
+        {
+            Assert.Same(game.Game, game.Top);
+            Assert.Equal(answers, game.OpenAnswers()); // the half swipe judged nothing
+            Assert.Empty(game.Game.mLettersPan!.mLinePositions); // and left no chain behind
+            game.Swipe(answers[0]);
+            Assert.Equal(answers.Skip(1), game.OpenAnswers());
+        }
+    }
+
+    private static List<GameObject> LettersOf(PlayerGame game, string word)
+    {
+        var free = new List<CookieLetterRef>(game.Game.mLettersPan!.mCookieLetters.Select(l => new CookieLetterRef(l.mLetter, l.GameObject)));
+        var path = new List<GameObject>();
+        foreach (var ch in word)
+        {
+            var letter = free.First(l => l.Letter == ch.ToString());
+            free.Remove(letter);
+            path.Add(letter.Go);
+        }
+        return path;
+    }
+
+    private sealed record CookieLetterRef(string Letter, GameObject Go);
+}
