@@ -1,5 +1,6 @@
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Templates;
 
@@ -114,6 +115,9 @@ public static class GameScreenTemplate
         jar.OnClick.AddListener(bonusJar.Open);
         game.mBonusJar = bonusJar;
 
+        // Under a banner strip the two buttons would sit beneath it; they rise just clear of it.
+        root.GameObject.AddComponent<BannerClearance>().Lift(shuffle.Transform, ButtonLiftOverBanner).Lift(hint.Transform, ButtonLiftOverBanner);
+
         game.mPlayGuide = BuildPlayGuide(world, root);
     }
 
@@ -129,6 +133,8 @@ public static class GameScreenTemplate
     }
 
     public const float LetterScale = 1.2f;
+    /// <summary>Lifts the shuffle and hint buttons (bottom at −604) above a banner's top edge (−527.5).</summary>
+    public const float ButtonLiftOverBanner = 90f;
 
     public static LineDrawer BuildLineDrawer(World world, string name, Transform parent, string traceTexture)
     {

@@ -61,6 +61,7 @@ public static class ScreenKit
         scroll.Content = content.Transform;
         scroll.Horizontal = false;
         scroll.Vertical = true;
+        view.AddComponent<BannerClearance>().Shrink(view.Transform);
         return (scroll, content.Transform);
     }
 
