@@ -1,3 +1,4 @@
+using PantryWords.Game.Platform;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.UI;
@@ -202,12 +203,50 @@ public sealed class ShotTour
         if (control.uiMore != null) control.uiMore.BackKey();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
 
+        // The sandbox networks' test adverts, as a run with an ad configuration shows them.
+        foreach (var s in TestAdverts()) yield return s;
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
         // The back key on home asks before leaving.
         input.Enqueue(new KeyDown(Key.Escape));
         yield return null;
         input.Enqueue(new KeyUp(Key.Escape));
         foreach (var s in Settle()) yield return s;
         yield return Shot("quit");
+    }
+
+    private IEnumerable<string?> TestAdverts()
+    {
+        var sandbox = world.Service<SandboxAds>();
+        foreach (var n in SandboxAds.NetworkNames)
+        {
+            var b = sandbox.Behaviour(n);
+            b.Latency = 0;
+            b.FailRate = 0;
+            b.Script.Clear();
+        }
+        var banner = sandbox.AdMob.CreateBannerView("tour-banner");
+        banner.LoadAd();
+        banner.Show();
+        foreach (var s in Until(() => SandboxAds.IsBannerShowing(world), 60)) yield return s;
+        yield return Shot("test-banner");
+
+        var interstitial = sandbox.AdMob.CreateInterstitial("tour-interstitial");
+        interstitial.LoadAd();
+        foreach (var s in Until(interstitial.IsLoaded, 60)) yield return s;
+        interstitial.Show();
+        foreach (var s in Wait(0.2f)) yield return s;
+        yield return Shot("test-interstitial");
+        sandbox.Layer.End(SandboxAdOutcome.Closed);
+
+        var videos = sandbox.VideoAds;
+        videos.Initialize("tour-game", false);
+        foreach (var s in Until(() => videos.IsReady("tour-video"), 60)) yield return s;
+        videos.Show("tour-video", _ => { });
+        foreach (var s in Wait(1.2f)) yield return s;
+        yield return Shot("test-video");
+        sandbox.Layer.End(SandboxAdOutcome.Skipped);
+        banner.Hide();
     }
 
     // ---- waits ----------------------------------------------------------------------------------

@@ -1,5 +1,6 @@
 using PantryWords.Engine;
 using PantryWords.Game.Dev;
+using PantryWords.Game.Platform;
 using PantryWords.Game.Tests.Support;
 
 namespace PantryWords.Game.Tests.Dev;
@@ -20,11 +21,14 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
         GameSetup.Start(host.World);
         var tour = new ShotTour(host.World, host.Input);
         var seen = new List<(string Shot, string? Top)>();
+        var adverts = new List<string>();
         int frames = 0;
         foreach (var step in tour.Run())
         {
             if (step is null) { host.RunFrame(); Assert.True(++frames < 20_000, "the tour does not end"); continue; }
             var top = tour.OnScreenTop;
+            var layer = host.World.FindFirst<SandboxAdLayer>();
+            adverts.Add(step + (layer == null ? "" : (layer.BannerShowing ? " banner" : "") + (layer.Current is { } ad ? (ad.IsVideo ? " video" : " interstitial") : "")));
             seen.Add((step, top == null ? null : top.GetType().Name));
         }
 
@@ -35,9 +39,12 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
             ("09-menu", "UIMenu"), ("10-level-list", "UILevel"), ("11-complete-gift", "UITipGetGift"), ("12-options", "UIOption"),
             ("13-help", "UITipHelp"), ("14-daily", "UIDaily"), ("15-daily-complete", "UITipGetGift"), ("16-solved-task", "UITipSloved"),
             ("17-video-for-coins", "UITipVideoAddHints"), ("18-video-unavailable", "UITipVideoUnavailable"), ("19-video-open", "UITipVideoOpen"), ("20-rating", "UITipRate"),
-            ("21-more-games", "UIMore"), ("22-quit", "UIQuitWindow"),
+            ("21-more-games", "UIMore"), ("22-test-banner", "UIHome"), ("23-test-interstitial", "UIHome"), ("24-test-video", "UIHome"),
+            ("25-quit", "UIQuitWindow"),
         }, seen);
         Assert.Equal(seen.Select(s => s.Shot), tour.Shots);
+        Assert.Equal(new[] { "22-test-banner banner", "23-test-interstitial banner interstitial", "24-test-video banner video", "25-quit" },
+            adverts.Where(a => a.StartsWith("22") || a.StartsWith("23") || a.StartsWith("24") || a.StartsWith("25")));
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }
