@@ -27,8 +27,10 @@ public sealed class AdSessionTests : IClassFixture<LevelWordsFixture>
     };
 
     /// <summary>Configures the scheduler and creates the adapters, as the ad start-up will.</summary>
-    private static AdSdk StartAds(PlayerGame game)
+    private static AdSdk StartAds(PlayerGame game, string? pacing = null)
     {
+        var parameters = new Dictionary<string, string>(EverythingOn);
+        if (pacing is not null) parameters["full_opts_extra"] = pacing;
         var sandbox = game.World.Service<SandboxAds>();
         foreach (var n in SandboxAds.NetworkNames)
         {
@@ -36,7 +38,7 @@ public sealed class AdSessionTests : IClassFixture<LevelWordsFixture>
             sandbox.Behaviour(n).VideoSeconds = 3;
         }
         var ads = game.World.Singleton<AdSdk>()!;
-        ads.adConfg = new AdConfig(k => EverythingOn.GetValueOrDefault(k), game.World.Log);
+        ads.adConfg = new AdConfig(k => parameters.GetValueOrDefault(k), game.World.Log);
         ads.adConfg.Init();
         ads.switchMenu = 0; // no unrequested menu videos in between
         foreach (var ad in new AdBase[] { new AdAdmob(game.World), new AdU3d(game.World) })
@@ -148,6 +150,31 @@ public sealed class AdSessionTests : IClassFixture<LevelWordsFixture>
             game.Swipe(answers[0]);
             Assert.Equal(answers.Skip(1), game.OpenAnswers());
         }
+    }
+
+    [Fact]
+    public void InterstitialsFollowEveryTimesGamesStartedCountedAcrossTwoStarts()
+    {
+        using var data = new TempFolder();
+        var shownAfter = new List<int>();
+        for (int start = 0; start < 2; start++)
+        {
+            using var game = new PlayerGame(assets.AssetRoot, dataDir: data.Path, device: true);
+            StartAds(game, "times=2;video_cap=5;video_menu=1000");
+            game.PlayFromHome();
+            for (int level = 0; level < 2; level++)
+            {
+                if (level > 0) game.Tap(game.Find(game.Top!, "NextButton"), 2f);
+                game.SolveByDragging();
+                game.Settle(2.5f);
+                Assert.IsType<UIComplete>(game.Top);
+                if (!Layer(game).FullScreenShowing) continue;
+                shownAfter.Add(game.World.Service<DataStatistics>().playTimes);
+                game.Back(); // closes the advert, not the dialog under it
+                Assert.IsType<UIComplete>(game.Top);
+            }
+        }
+        Assert.Equal(new[] { 2, 4 }, shownAfter);
     }
 
     private static List<GameObject> LettersOf(PlayerGame game, string word)

@@ -19,10 +19,11 @@ public sealed class PlayerGame : IDisposable
     /// <param name="draw">Walk the drawing code every frame (off only for long runs where drawing is not under test).</param>
     /// <param name="settled">False: stop on the first frame home is active, its entry still playing and no gift collected.</param>
     /// <param name="dataDir">A data folder of the caller's (another run on the same player's data); else a fresh one.</param>
-    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true, string? dataDir = null)
+    /// <param name="device">Run as on a player's device rather than on a development host.</param>
+    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true, string? dataDir = null, bool device = false)
     {
         if (dataDir is null) { data = new TempFolder(); dataDir = data.Path; }
-        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw }, GameSetup.Configure);
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw, IsDevelopmentHost = !device }, GameSetup.Configure);
         if (solvedBefore > 0)
         {
             var progress = World.Service<DataGameProgress>();
