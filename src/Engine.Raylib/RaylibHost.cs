@@ -20,6 +20,11 @@ public sealed class RaylibHostOptions
     public Log? Log { get; init; }
     public ISystemClock? SystemClock { get; init; }
     public int? RandomSeed { get; init; }
+    /// <summary>
+    /// Image files (full paths, most urgent first) to decode on worker threads from before the window
+    /// opens, so their later loads only upload them.
+    /// </summary>
+    public IReadOnlyList<string>? DecodeAhead { get; init; }
     /// <summary>Open where the last run closed (<see cref="WindowMemory"/>) and remember the window at the end.</summary>
     public bool RememberWindow { get; init; }
     /// <summary>Width and Height were asked for explicitly, so they win over the remembered size.</summary>
@@ -87,6 +92,9 @@ public sealed class RaylibHost : IDisposable
         }
         Log = options.Log ?? new Log();
         RaylibLog.Attach(Log);
+        textures = new RaylibTextureLoader(Log);
+        // Decoding needs no window, so the workers run while the window opens.
+        if (options.DecodeAhead is { Count: > 0 } pictures) textures.DecodeAhead(pictures);
 
         var remembered = options.RememberWindow && !options.SizeGiven ? WindowMemory.Load(options.DataDir, Log) : null;
         int width = Math.Max(options.MinWidth, remembered?.Width ?? options.Width);
@@ -136,7 +144,6 @@ public sealed class RaylibHost : IDisposable
         if (remembered is not null) Restore(remembered);
         if (options.Fullscreen || (remembered?.Fullscreen ?? false)) RL.ToggleBorderlessWindowed();
 
-        textures = new RaylibTextureLoader(Log);
         fonts = new RaylibFonts(Log);
         fonts.Open();
         audio = new RaylibAudio(Log);
@@ -205,6 +212,7 @@ public sealed class RaylibHost : IDisposable
         // A long stall (window dragged, debugger) must not fast-forward the game.
         dt = Math.Clamp(dt, 0f, 0.1f);
 
+        textures.FreeUnusedAhead();
         PollInput();
         World.Step(dt, Input.Drain());
         World.Audio.Update();

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -22,9 +24,104 @@ public sealed class RaylibTextureLoader : ITextureLoader
     /// <summary>Counts uploads and unloads: a picture drawn with an unchanged handle may look different after either.</summary>
     public long Version { get; private set; }
 
+    // ---- decoding ahead ---------------------------------------------------------------------------
+
+    /// <summary>Decoded images waiting for their upload at most, so decoding ahead cannot pile up memory.</summary>
+    public const int MaxWaiting = 8;
+    /// <summary>Decoded images not asked for this long after the last one was decoded are freed.</summary>
+    internal TimeSpan UnusedAfter { get; set; } = TimeSpan.FromSeconds(5);
+
+    private sealed class Ahead
+    {
+        public Lazy<Raylib_cs.Image?> Image = null!;
+        // 0 nobody yet, 1 a worker (holding a waiting slot until the image is taken), 2 the main thread.
+        public int Claimed;
+    }
+
+    private readonly ConcurrentDictionary<string, Ahead> ahead = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim waiting = new(MaxWaiting);
+    private readonly CancellationTokenSource stop = new();
+    private Task? decoding;
+    private long decodedAt;
+
+    /// <summary>
+    /// Starts decoding image files (and making their mipmaps) on worker threads, in the order given, so
+    /// <see cref="LoadFile"/> of one of them only uploads. Needs no window: it may start before the window
+    /// opens. An image asked for before a worker got to it is decoded by the caller as usual.
+    /// </summary>
+    public void DecodeAhead(IReadOnlyList<string> fullPaths, int workers = 3)
+    {
+        if (decoding is not null || shutDown) return;
+        var queue = new ConcurrentQueue<Ahead>();
+        foreach (var path in fullPaths)
+        {
+            var entry = new Ahead();
+            entry.Image = new Lazy<Raylib_cs.Image?>(() => Decode(path, report: false), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (ahead.TryAdd(Path.GetFullPath(path), entry)) queue.Enqueue(entry);
+        }
+        decoding = Task.WhenAll(Enumerable.Range(0, Math.Max(1, workers)).Select(worker => Task.Run(() =>
+        {
+            while (!shutDown && queue.TryDequeue(out var entry))
+            {
+                try { waiting.Wait(stop.Token); }
+                catch (OperationCanceledException) { return; }
+                if (shutDown || Interlocked.CompareExchange(ref entry.Claimed, 1, 0) != 0) { waiting.Release(); continue; }
+                _ = entry.Image.Value;
+                Interlocked.Exchange(ref decodedAt, Stopwatch.GetTimestamp());
+            }
+        })));
+    }
+
+    /// <summary>
+    /// Frees the images decoded ahead that nothing asked for within <see cref="UnusedAfter"/> of the last
+    /// decode; the host calls it between frames.
+    /// </summary>
+    public void FreeUnusedAhead()
+    {
+        if (decoding is not { IsCompleted: true } || ahead.IsEmpty) return;
+        if (Stopwatch.GetElapsedTime(Interlocked.Read(ref decodedAt)) < UnusedAfter) return;
+        foreach (var path in ahead.Keys)
+            if (ahead.TryRemove(path, out var entry) && entry.Image.IsValueCreated && entry.Image.Value is { } image)
+                RL.UnloadImage(image);
+    }
+
+    /// <summary>Images decoded ahead and not yet taken up (for tests).</summary>
+    internal int WaitingAhead => ahead.Count(e => e.Value.Image.IsValueCreated);
+    internal bool DecodingDone => decoding is { IsCompleted: true };
+
+    private Raylib_cs.Image? TakeAhead(string fullPath)
+    {
+        if (ahead.IsEmpty) return null;
+        fullPath = Path.GetFullPath(fullPath);
+        if (!ahead.TryGetValue(fullPath, out var entry)) return null;
+        bool byWorker = Interlocked.CompareExchange(ref entry.Claimed, 2, 0) == 1;
+        var image = entry.Image.Value;
+        ahead.TryRemove(fullPath, out _);
+        if (byWorker) waiting.Release();
+        return image;
+    }
+
+    private Raylib_cs.Image? Decode(string fullPath, bool report)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (report) log.Error($"Textures: cannot read '{fullPath}': {e.Message}");
+            return null;
+        }
+        return DecodeBytes(data, Path.GetFileNameWithoutExtension(fullPath), report);
+    }
+
     public Texture? LoadFile(string fullPath)
     {
-        if (shutDown || !File.Exists(fullPath)) return null;
+        if (shutDown) return null;
+        if (TakeAhead(fullPath) is { } decoded)
+        {
+            try { return Upload(decoded, Path.GetFileNameWithoutExtension(fullPath)); }
+            finally { RL.UnloadImage(decoded); }
+        }
+        if (!File.Exists(fullPath)) return null;
         byte[] data;
         try { data = File.ReadAllBytes(fullPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,23 +135,30 @@ public sealed class RaylibTextureLoader : ITextureLoader
     public Texture? LoadBytes(byte[] data, string name)
     {
         if (shutDown || data is null || data.Length == 0) return null;
+        if (DecodeBytes(data, name, report: true) is not { } image) return null;
+        try { return Upload(image, name); }
+        finally { RL.UnloadImage(image); }
+    }
+
+    // CPU only (no GL), so safe on any thread and before the window opens.
+    private Raylib_cs.Image? DecodeBytes(byte[] data, string name, bool report)
+    {
         var type = FileType(data);
         if (type is null)
         {
-            log.Error($"Textures: '{name}' is not a PNG, JPEG, GIF or QOI image");
+            if (report) log.Error($"Textures: '{name}' is not a PNG, JPEG, GIF or QOI image");
             return null;
         }
         var image = RL.LoadImageFromMemory(type, data);
         if (!RL.IsImageValid(image))
         {
-            log.Error($"Textures: '{name}' could not be decoded as {type}");
+            if (report) log.Error($"Textures: '{name}' could not be decoded as {type}");
             return null;
         }
         // Mipmaps made here on the CPU and uploaded with the image: asking the GL for them instead cost
         // llvmpipe a shader compile per new texture shape (up to 0.1 s each, most of the start-up's texture time).
         RL.ImageMipmaps(ref image);
-        try { return Upload(image, name); }
-        finally { RL.UnloadImage(image); }
+        return image;
     }
 
     /// <summary>Uploads a decoded image (the caller still owns and unloads it).</summary>
@@ -123,10 +227,16 @@ public sealed class RaylibTextureLoader : ITextureLoader
     public void Shutdown()
     {
         if (shutDown) return;
+        shutDown = true;
+        // The workers stop at their next image; what they decoded is freed here.
+        stop.Cancel();
+        try { decoding?.Wait(); } catch (AggregateException) { }
+        foreach (var entry in ahead.Values)
+            if (entry.Image.IsValueCreated && entry.Image.Value is { } image) RL.UnloadImage(image);
+        ahead.Clear();
         foreach (var tex in gpu.Values) RL.UnloadTexture(tex);
         gpu.Clear();
         states.Clear();
-        shutDown = true;
     }
 
     /// <summary>Every pixel of the top level fully opaque; formats without alpha are, by their kind.</summary>

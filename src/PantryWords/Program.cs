@@ -19,6 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var atMain = ProcessMeter.SinceProcessStart();
+        NativeMemory.ReturnLargeBlocks();
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for saved progress and logs (default: $XDG_DATA_HOME/pantry-words or ~/.local/share/pantry-words)",
@@ -222,6 +223,7 @@ public static class Program
                 // Shots and measurements need the same window every time, and must not move the player's.
                 RememberWindow = launch.Screenshot is null && launch.ShotsDir is null && !launch.Measuring,
                 IconPath = Path.Combine(assets, "Icons", "pantry-words.png"),
+                DecodeAhead = PicturesToDecode(assets),
                 ClearColor = PantryWords.Game.Templates.Palette.Cream,
                 Log = log,
                 WindowFailed = why =>
@@ -277,6 +279,15 @@ public static class Program
             timers?.WaitForPending(TimeSpan.FromSeconds(3));
             host.Dispose();
         }
+    }
+
+    // The loading scene's pictures, then those the screens are built from.
+    private static IReadOnlyList<string> PicturesToDecode(string assets)
+    {
+        var first = PantryWords.Game.Templates.Scenes.LoadingPictures.Select(p => Path.Combine(assets, p + ".png")).Where(File.Exists);
+        var folder = Path.Combine(assets, PantryWords.Game.Templates.Scenes.ScreenPictures);
+        var rest = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
+        return first.Concat(rest).Select(Path.GetFullPath).Distinct().ToList();
     }
 
     private static void RunWithDump(RaylibHost host, int? maxFrames, string path)

@@ -11,6 +11,11 @@ public static class Scenes
 
     public const string BackgroundSprite = "Textures/UI/bg_main";
     public const string LogoSprite = "Textures/UI/logo";
+    public const string CoinBarSprite = "Textures/UI/coin_bar";
+    /// <summary>The pictures the loading scene shows, wanted first of all.</summary>
+    public static readonly string[] LoadingPictures = { BackgroundSprite, LogoSprite, CoinBarSprite };
+    /// <summary>The folder of the pictures the screens are built from.</summary>
+    public const string ScreenPictures = "Textures/UI";
 
     public static readonly Color WarmBackground = Color.Hex("#F6D9A8");
     public static readonly Color TitleBrown = Color.Hex("#7A4A24");
@@ -61,7 +66,7 @@ public static class Scenes
         percent.Transform.AnchoredPosition = new Vector2(0, -300);
 
         // A rounded pill track with a caramel fill, both nine-sliced from the coin bar's art when present.
-        var pill = OptionalSprite(world, "Textures/UI/coin_bar");
+        var pill = OptionalSprite(world, CoinBarSprite);
         var track = new GameObject(world, "ProgressBar", root).AddComponent<Image>();
         track.Sprite = pill;
         track.Type = ImageType.Sliced;
