@@ -126,6 +126,7 @@ public class UIDialog : Component
     /// <summary>The next dialog is shown (and becomes the top one) before this one goes inactive.</summary>
     public virtual void DoAfterClose()
     {
+        CloseFloatSonsAtOnce();
         if (sonDialog != null) sonDialog.Show(true);
         else if (parentDialog != null) parentDialog.Show(true);
         RunOnce(() => afterCloseCallback, () => afterCloseCallback = null);
@@ -134,6 +135,13 @@ public class UIDialog : Component
     }
 
     public virtual void AfterClose() { }
+
+    /// <summary>Pop-ups still floating over a screen that goes away (one opened as a level ended) go with it.</summary>
+    protected void CloseFloatSonsAtOnce()
+    {
+        foreach (var son in floatSonDialog.ToArray())
+            if (son != null) son.Close(false);
+    }
 
     public virtual void BackKey()
     {
@@ -156,6 +164,7 @@ public class UIDialog : Component
 
     public virtual void DoCloseToJump()
     {
+        CloseFloatSonsAtOnce();
         RunOnce(() => JumpToCallback, () => JumpToCallback = null);
         RunOnce(() => afterJumpToCallback, () => afterJumpToCallback = null);
         AfterClose();

@@ -83,4 +83,27 @@ public sealed class DailyTests : IClassFixture<LevelWordsFixture>
             Assert.All(daily.mFinshImgs, m => Assert.False(m!.ActiveSelf));
         }
     }
+
+    [Fact]
+    public void ACoinsOfferOpenedAsATaskEndsClosesWithTheGameScreen()
+    {
+        using var data = new TempFolder();
+        using var game = new ScreensGame(assets.AssetRoot, data.Path, Day);
+        game.CollectDailyGift();
+        var daily = game.OpenDaily();
+        game.Tap(daily, "EasyTask");
+        game.SwipeAllWords(waitForEnd: false);
+        game.Tap(game.Control.uiGame!, "Plus", 0.5f); // within the 1.5 s before the task's gift
+        Assert.NotNull(game.Popup<UITipVideoAddHints>());
+        game.Settle(1.5f);
+        game.Tap(game.Popup<UITipGetGift>()!, "OKButton", 1.5f);
+
+        Assert.True(daily.GetDialogActiveSelf());
+        Assert.Null(game.Popup<UITipVideoAddHints>());
+        Assert.Same(daily, game.Top);
+        Assert.Empty(daily.GetFloatSonDialog());
+        game.Host.Back(); // daily's own back key works again
+        game.Settle();
+        Assert.True(game.Control.uiHome!.GetDialogActiveSelf());
+    }
 }
