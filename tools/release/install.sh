@@ -23,4 +23,8 @@ ln -sf "$lib/PantryWords" "$bin"
 sed "s|@BIN@|$lib/PantryWords|" "$here/pantry-words.desktop.in" > "$apps/pantry-words.desktop"
 cp "$here/pantry-words.png" "$icons/pantry-words.png"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$apps" >/dev/null 2>&1 || true
-echo "Pantry Words installed: run 'pantry-words' or find it in your applications menu."
+echo "Pantry Words installed: start it with $bin or find it in your applications menu."
+case ":${PATH:-}:" in
+  *":$(dirname "$bin"):"*) echo "You can also type 'pantry-words'." ;;
+  *) echo "$(dirname "$bin") is not on your PATH, so typing 'pantry-words' alone will not find it: start it as $bin, or add that folder to PATH." ;;
+esac
