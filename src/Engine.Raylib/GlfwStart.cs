@@ -25,7 +25,7 @@ public static class GlfwStart
     /// </summary>
     public static Outcome Run(Log log)
     {
-        var init = FindInit(log);
+        var init = FindLibraryFunction("glfwInit", log);
         if (init == IntPtr.Zero) return Outcome.Unavailable;
         var start = Marshal.GetDelegateForFunctionPointer<GlfwInit>(init);
         for (int attempt = 0; ; attempt++)
@@ -41,7 +41,8 @@ public static class GlfwStart
         }
     }
 
-    private static IntPtr FindInit(Log log)
+    /// <summary>The address of a function of the window library inside libraylib, or zero when it cannot be found.</summary>
+    internal static IntPtr FindLibraryFunction(string name, Log log)
     {
         if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
         try
@@ -51,13 +52,13 @@ public static class GlfwStart
             if (dladdr(initWindow, out var info) == 0 || info.FileName == IntPtr.Zero) return IntPtr.Zero;
             var path = Marshal.PtrToStringUTF8(info.FileName);
             if (string.IsNullOrEmpty(path)) return IntPtr.Zero;
-            var symbols = ElfSymbols.Find(path, "InitWindow", "glfwInit");
-            if (!symbols.TryGetValue("InitWindow", out var windowAt) || !symbols.TryGetValue("glfwInit", out var initAt))
+            var symbols = ElfSymbols.Find(path, "InitWindow", name);
+            if (!symbols.TryGetValue("InitWindow", out var windowAt) || !symbols.TryGetValue(name, out var functionAt))
             {
-                log.Info($"Window: no symbol table in {path}; the window library starts without retries");
+                log.Info($"Window: no symbol {name} in {path}");
                 return IntPtr.Zero;
             }
-            return (IntPtr)((long)initWindow - (long)windowAt + (long)initAt);
+            return (IntPtr)((long)initWindow - (long)windowAt + (long)functionAt);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -76,6 +76,7 @@ public sealed class RaylibHost : IDisposable
     private double lastFrameAt = -1;
     private int appliedFps;
     private bool pointerHeld;
+    private readonly List<(int Button, bool Down)> buttonEvents = new();
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool focused = true;
     private bool disposed;
@@ -127,6 +128,7 @@ public sealed class RaylibHost : IDisposable
                 throw new DisplayUnavailableException("the window could not be created");
             }
             windowCreated = true;
+            GlfwMouseButtons.Install(Log);
         }
         else
         {
@@ -136,6 +138,7 @@ public sealed class RaylibHost : IDisposable
             RL.SetWindowSize(width, height);
             RL.SetWindowTitle(options.Title);
             RL.PollInputEvents();
+            GlfwMouseButtons.Clear();
         }
         // Escape is the game's back key, never "close the window".
         RL.SetExitKey(KeyboardKey.Null);
@@ -331,21 +334,39 @@ public sealed class RaylibHost : IDisposable
 
         if (pos != lastPointer && !float.IsNaN(lastPointer.X)) Input.Enqueue(new PointerMove(pos));
         lastPointer = pos;
-        if (!pointerHeld && (down || pressed))
+        buttonEvents.Clear();
+        if (GlfwMouseButtons.Installed) GlfwMouseButtons.Drain(buttonEvents);
+        bool leftQueued = false;
+        foreach (var (button, isDown) in buttonEvents)
         {
-            Input.Enqueue(new PointerDown(pos));
-            pointerHeld = true;
+            // On X the mouse's back button arrives as Raylib's "side" button; some mice report "back".
+            if (button is (int)MouseButton.Side or (int)MouseButton.Back) Input.Enqueue(isDown ? new KeyDown(Key.MouseBack) : new KeyUp(Key.MouseBack));
+            if (button != (int)MouseButton.Left) continue;
+            leftQueued = true;
+            if (isDown == pointerHeld) continue;
+            Input.Enqueue(isDown ? new PointerDown(pos) : new PointerUp(pos));
+            pointerHeld = isDown;
         }
-        // A click that went down and up between two frames still gives both events.
-        if (pointerHeld && (!down || (pressed && released)))
+        // Without queued presses (no hook, or a touch) the polled state decides.
+        if (!leftQueued)
         {
-            Input.Enqueue(new PointerUp(pos));
-            pointerHeld = false;
+            if (!pointerHeld && (down || pressed))
+            {
+                Input.Enqueue(new PointerDown(pos));
+                pointerHeld = true;
+            }
+            // A click that went down and up between two frames still gives both events.
+            if (pointerHeld && (!down || (pressed && released)))
+            {
+                Input.Enqueue(new PointerUp(pos));
+                pointerHeld = false;
+            }
         }
-
-        // On X the mouse's back button arrives as Raylib's "side" button; some mice report "back".
-        if (RL.IsMouseButtonPressed(MouseButton.Side) || RL.IsMouseButtonPressed(MouseButton.Back)) Input.Enqueue(new KeyDown(Key.MouseBack));
-        if (RL.IsMouseButtonReleased(MouseButton.Side) || RL.IsMouseButtonReleased(MouseButton.Back)) Input.Enqueue(new KeyUp(Key.MouseBack));
+        if (!GlfwMouseButtons.Installed)
+        {
+            if (RL.IsMouseButtonPressed(MouseButton.Side) || RL.IsMouseButtonPressed(MouseButton.Back)) Input.Enqueue(new KeyDown(Key.MouseBack));
+            if (RL.IsMouseButtonReleased(MouseButton.Side) || RL.IsMouseButtonReleased(MouseButton.Back)) Input.Enqueue(new KeyUp(Key.MouseBack));
+        }
 
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) Input.Enqueue(new Wheel(wheel));

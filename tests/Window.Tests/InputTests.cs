@@ -57,5 +57,48 @@ public class InputTests
         Assert.False(host.ShouldEnd, "Escape must not close the window");
     }
 
+    // Tap-to-click touchpads and remote desktops press and release within a few milliseconds, between two
+    // frames; the button states polled once a frame would show neither.
+    [SkippableFact]
+    public void ClicksShorterThanAFrameAllCount()
+    {
+        TestDisplay.Require();
+        if (!HasXdotool())
+        {
+            if (Environment.GetEnvironmentVariable("PANTRY_REQUIRE_DISPLAY") == "1") Assert.Fail("xdotool is not installed (.ci/run installs it)");
+            Skip.If(true, "xdotool is not installed");
+        }
+        using var dir = new TempDir();
+        var title = "pantry-clicks-" + Guid.NewGuid().ToString("N")[..8];
+        using var host = new RaylibHost(new RaylibHostOptions { AssetRoot = dir.Path, DataDir = dir.Path, Width = 800, Height = 600, Title = title });
+        Assert.True(GlfwMouseButtons.Installed, "the mouse-button callback is not in place");
+        var canvas = Canvas.Create(host.World, "Canvas");
+        var target = new GameObject(host.World, "Target", canvas.Transform);
+        target.Transform.Stretch();
+        target.AddComponent<Image>();
+        int clicks = 0, backs = 0;
+        target.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+
+        // Five clicks held 5 ms each, then the mouse's back button (X button 8) the same way.
+        var script = $"W=$(xdotool search --sync --name '{title}' | head -1); xdotool mousemove --window $W 400 300; sleep 0.3; " +
+                     "for i in 1 2 3 4 5; do xdotool mousedown 1 sleep 0.005 mouseup 1; sleep 0.15; done; " +
+                     "xdotool mousedown 8 sleep 0.005 mouseup 8";
+        Process? xdo = null;
+        var clock = Stopwatch.StartNew();
+        int framesAfterExit = 0;
+        while (clock.Elapsed.TotalSeconds < 15 && framesAfterExit < 10)
+        {
+            host.RunFrame();
+            if (xdo is null && host.FramesRun == 10)
+                xdo = Process.Start(new ProcessStartInfo("bash") { ArgumentList = { "-c", script }, RedirectStandardError = true });
+            if (host.World.Input.BackPressed) backs++;
+            if (xdo is { HasExited: true }) framesAfterExit++;
+        }
+
+        Assert.True(xdo is { HasExited: true, ExitCode: 0 }, "xdotool failed");
+        Assert.Equal(5, clicks);
+        Assert.Equal(1, backs);
+    }
+
     private static string Round(Vector2 p) => $"({MathF.Round(p.X)}, {MathF.Round(p.Y)})";
 }
