@@ -37,7 +37,6 @@ public sealed class SandboxNetworkBehaviour
 /// </summary>
 public sealed class SandboxAds
 {
-    public const string SettingsFileName = "settings.json";
     public const string SettingsSection = "sandbox-ads";
     /// <summary>The network names of <see cref="Behaviour"/> and of the settings section.</summary>
     public static readonly string[] NetworkNames = { "admob", "fb", "u3d", "vungle" };
@@ -62,7 +61,7 @@ public sealed class SandboxAds
             if (section is JsonElement sec && sec.TryGetProperty(name, out var own))
             {
                 if (own.ValueKind == JsonValueKind.Object) Apply(own, b, name + ".");
-                else world.Log.Warning($"Sandbox ads: '{name}' in {SettingsFileName} is not an object; ignored");
+                else world.Log.Warning($"Sandbox ads: '{name}' in {SettingsFile.FileName} is not an object; ignored");
             }
             behaviours[name] = b;
         }
@@ -105,19 +104,9 @@ public sealed class SandboxAds
 
     private static JsonElement? ReadSection(World world)
     {
-        var path = Path.Combine(world.DataDir, SettingsFileName);
-        if (!File.Exists(path)) return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(SettingsSection, out var s)) return null;
-            if (s.ValueKind == JsonValueKind.Object) return s.Clone();
-            world.Log.Warning($"Sandbox ads: '{SettingsSection}' in {SettingsFileName} is not an object; defaults used");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            world.Log.Warning($"Sandbox ads: {SettingsFileName} is unreadable ({e.Message}); defaults used");
-        }
+        if (world.Service<SettingsFile>().GetSection(SettingsSection) is not JsonElement section) return null;
+        if (section.ValueKind == JsonValueKind.Object) return section;
+        world.Log.Warning($"Sandbox ads: '{SettingsSection}' in {SettingsFile.FileName} is not an object; defaults used");
         return null;
     }
 

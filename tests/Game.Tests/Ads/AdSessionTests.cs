@@ -192,3 +192,46 @@ public sealed class AdSessionTests : IClassFixture<LevelWordsFixture>
 
     private sealed record CookieLetterRef(string Letter, GameObject Go);
 }
+
+/// <summary>A run whose parameters switch no ad provider on never builds, loads or logs an advert.</summary>
+public sealed class AdsWithoutProvidersTests : IClassFixture<LevelWordsFixture>
+{
+    private readonly LevelWordsFixture assets;
+
+    public AdsWithoutProvidersTests(LevelWordsFixture assets) { this.assets = assets; }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("admob=0;fb=0;u3d=0;vg=0;ironsrc=0")]
+    public void NothingOfTheAdvertsExistsWhileNoProviderIsOn(string? providers)
+    {
+        using var data = new TempFolder();
+        if (providers is not null)
+        {
+            File.WriteAllText(Path.Combine(data.Path, "params.json"), System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
+            {
+                ["ad_provider"] = providers,
+                ["ad_opts"] = "banner_on=1;full_on=1;rewardedvideo_on=1",
+                ["ip_filter"] = "exe=0",
+            }));
+            File.WriteAllText(Path.Combine(data.Path, SettingsFile.FileName), """{ "params": "params.json" }""");
+        }
+        using var game = new PlayerGame(assets.AssetRoot, dataDir: data.Path, device: true);
+        game.Settle(3f);
+        game.PlayFromHome();
+        game.SolveByDragging();
+        game.Settle(3f);
+        game.Tap(game.Find(game.Top!, "NextButton"), 2f);
+        game.Host.SetFocus(false);
+        game.Host.SetFocus(true);
+        game.Settle(1f);
+
+        var ads = game.World.Singleton<AdSdk>()!;
+        Assert.Empty(ads.adList);
+        Assert.False(game.World.HasService<SandboxAds>());
+        Assert.Null(game.World.Find(SandboxAdLayer.ObjectName));
+        Assert.DoesNotContain(game.World.Log.Texts, t => t.StartsWith("Sandbox ads") || t.StartsWith("AdSdk Init") || t.StartsWith("AdSdk ad ="));
+        Assert.Equal(providers is { Length: > 0 }, ads.IsAdConfInited());
+    }
+}

@@ -9,7 +9,7 @@ public sealed class SandboxAdsTests
     private static HeadlessHost Host(string? settings = null)
     {
         var host = new HeadlessHost(new HeadlessOptions { AssetRoot = Path.Combine(Path.GetTempPath(), "pw-no-assets") });
-        if (settings is not null) File.WriteAllText(Path.Combine(host.DataDir, SandboxAds.SettingsFileName), settings);
+        if (settings is not null) File.WriteAllText(Path.Combine(host.DataDir, SettingsFile.FileName), settings);
         return host;
     }
 
@@ -45,7 +45,7 @@ public sealed class SandboxAdsTests
         using var host = Host(settings);
         var admob = Ads(host).Behaviour("admob");
         Assert.Equal((1f, 0.0, 10f), (admob.Latency, admob.FailRate, admob.VideoSeconds));
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Sandbox ads:"));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && (l.Text.StartsWith("Sandbox ads:") || l.Text.StartsWith("Settings:")));
     }
 
     [Fact]
