@@ -28,7 +28,9 @@ public static class HomeScreenTemplate
 
         var video = UiKit.RoundButton<UIButton>(world, "VideoButton", c, "btn_round_pink", "icon_video", new Vector2(0, -420), 120);
         video.OnClick.AddListener(home.WatchAds);
-        UiKit.Label(world, "VideoCaption", c, "Free coins", new Vector2(0, -512), new Vector2(320, 56), 38, Palette.Chocolate, Palette.Cream);
+        var caption = UiKit.Label(world, "VideoCaption", c, "Free coins", new Vector2(0, -512), new Vector2(320, 56), 38, Palette.Chocolate, Palette.Cream);
+        // The caption's foot (−540) would sit under a banner strip; button and caption rise together.
+        root.AddComponent<BannerClearance>().Lift(video.Transform, 24).Lift(caption.Transform, 24);
         SelfAdTemplates.GiftIcon(world, c, new Vector2(240, -420), showMoreDialog: false);
 
         var header = ScreenKit.HeaderRow(world, t, plate: false);

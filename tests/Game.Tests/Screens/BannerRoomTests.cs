@@ -28,6 +28,7 @@ public sealed class BannerRoomTests : IClassFixture<LevelWordsFixture>
 
     public static TheoryData<string, string> Controls => new()
     {
+        { "home", "VideoCaption" },
         { "game", "ShuffleButton" },
         { "game", "HintButton" },
         { "menu", "Scroll" },
@@ -39,10 +40,10 @@ public sealed class BannerRoomTests : IClassFixture<LevelWordsFixture>
     public void AControlOrListStandsClearOfTheBannerAndReturnsWhenItGoes(string screen, string control)
     {
         using var game = new PlayerGame(assets.AssetRoot);
-        game.PlayFromHome();
-        if (screen != "game") game.OpenMenuFromGame();
+        if (screen != "home") game.PlayFromHome();
+        if (screen is "menu" or "level") game.OpenMenuFromGame();
         if (screen == "level") game.Tap(game.PackItem(0).GameObject);
-        var owner = screen switch { "game" => game.Game.GameObject, "menu" => game.Menu.GameObject, _ => game.Level.GameObject };
+        var owner = screen switch { "home" => game.Home.GameObject, "game" => game.Game.GameObject, "menu" => game.Menu.GameObject, _ => game.Level.GameObject };
         GameObject Target() => owner.FindDeep(control)!;
         float before = Bottom(Target());
         Assert.True(before < BannerTop, "the control would lie under a banner");
@@ -50,7 +51,7 @@ public sealed class BannerRoomTests : IClassFixture<LevelWordsFixture>
         var view = ShowBanner(game);
         var target = Target();
         Assert.True(Bottom(target) >= BannerTop, $"{control} reaches down to {Bottom(target)}");
-        if (control != "Scroll")
+        if (control.EndsWith("Button"))
         {
             var hit = game.World.Events.RaycastUI(HeadlessHost.CenterOf(target));
             Assert.Same(target, hit?.GetComponentInParent<Button>()?.GameObject);
