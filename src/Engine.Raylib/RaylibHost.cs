@@ -158,6 +158,7 @@ public sealed class RaylibHost : IDisposable
             SystemClock = options.SystemClock,
             Textures = textures,
             Audio = audio,
+            Clipboard = new RaylibClipboard(() => !disposed),
             Fonts = fonts,
             RandomSeed = options.RandomSeed,
             Log = Log,

@@ -28,6 +28,7 @@ public sealed class WorldOptions
     public ISystemClock? SystemClock { get; init; }
     public ITextureLoader? Textures { get; init; }
     public IAudioBackend? Audio { get; init; }
+    public IClipboard? Clipboard { get; init; }
     public IFontMetrics? Fonts { get; init; }
     public int? RandomSeed { get; init; }
     /// <summary>A development host (tests), as opposed to a player's device.</summary>
@@ -67,6 +68,7 @@ public sealed class World : IMainThreadDispatcher, IDisposable
         Tweens = new TweenRunner(this);
         Input = new InputState();
         Audio = options.Audio ?? new SilentAudio();
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
         Fonts = options.Fonts ?? new ApproximateFontMetrics();
         Resources = new Resources(this, options.AssetRoot, options.Textures ?? new HeaderOnlyTextureLoader());
         Prefs = new Prefs(System.IO.Path.Combine(DataDir, "prefs.json"), Log);
@@ -86,6 +88,7 @@ public sealed class World : IMainThreadDispatcher, IDisposable
     public SceneManager Scenes { get; }
     public EventSystem Events { get; }
     public IAudioBackend Audio { get; }
+    public IClipboard Clipboard { get; }
     /// <summary>GET requests whose completions arrive at the start of a frame; created on first use.</summary>
     public WebClient Web => web ??= new WebClient(this, Log, Resources.Textures);
     private WebClient? web;

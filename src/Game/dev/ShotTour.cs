@@ -1,6 +1,7 @@
 using PantryWords.Game.Platform;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
+using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Dev;
@@ -213,6 +214,17 @@ public sealed class ShotTour
         input.Enqueue(new KeyUp(Key.Escape));
         foreach (var s in Settle()) yield return s;
         yield return Shot("quit");
+
+        // Staying, the link share from the options.
+        world.FindFirst<UIQuitWindow>()?.Stay();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+        control.uiHome!.ShowOption();
+        foreach (var s in Settle()) yield return s;
+        if (control.uiOption != null) control.uiOption.FbShare();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("share");
+        world.FindFirst<UIShareSheet>()?.Cancel();
+        foreach (var s in Settle()) yield return s;
     }
 
     private IEnumerable<string?> TestAdverts()

@@ -1,16 +1,19 @@
 using PantryWords.Game.Ads;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Services;
 
 /// <summary>
-/// The link share: shares the configured link and reports exactly one outcome per share. A completed
-/// share pays the standard gift through the rewarded-video message. One per world.
+/// The link share: shows the desktop share sheet for the configured link and reports exactly one outcome
+/// per share. A completed share pays the standard gift through the rewarded-video message. One per world.
 /// </summary>
 public sealed class FBSdk
 {
     private readonly World world;
 
     public FBSdk(World world) { this.world = world; }
+
+    private UIShareSheet? sheet;
 
     public bool IsInitialized { get; private set; }
 
@@ -20,14 +23,40 @@ public sealed class FBSdk
         IsInitialized = true;
     }
 
+    /// <summary>
+    /// Opens the share sheet for the configured link; its one outcome reaches <see cref="OnShareResult"/>.
+    /// While a sheet is open another share is not started.
+    /// </summary>
     public void Share()
     {
+        if (sheet != null)
+        {
+            world.Log.Info("FBSdk Share: a share sheet is already open");
+            return;
+        }
         var ads = world.Singleton<AdSdk>();
         var link = ads?.GetFbShareUrl() ?? world.Service<GameSettings>().DefaultShareUrl;
         world.Log.Info("FBSdk Share link: " + link);
+        if (string.IsNullOrWhiteSpace(link))
+        {
+            // Copying nothing is not a share: "fb_share" gave an empty "url".
+            OnShareResult("the share link is empty", cancelled: false);
+            return;
+        }
+        var canvas = world.gUIControl?.canvas;
+        var opened = canvas == null ? null : UIDialog.Create<UIShareSheet>(canvas, "UIShareSheet");
+        if (opened == null)
+        {
+            OnShareResult("there is no share sheet to show", cancelled: false);
+            return;
+        }
+        sheet = opened;
+        opened.Open(link, (error, cancelled) =>
+        {
+            sheet = null;
+            OnShareResult(error, cancelled);
+        });
         ads?.UmengOnEvent("FaceBookShare", "Enter");
-        // The desktop share sheet is not built yet: the share ends as dismissed.
-        OnShareResult(error: null, cancelled: true);
     }
 
     /// <summary>The result handler: an error, else a completed share, else a cancelled one.</summary>

@@ -29,6 +29,7 @@ public static class PopupTemplates
         r.RegisterTemplate("Prefabs/UITipVideoUnavailable", w => Notice<UITipVideoUnavailable>(w, "UITipVideoUnavailable", "Sorry", "icon_video",
             "No video is ready right now.\nPlease try again later.", d => d.OK));
         r.RegisterTemplate("Prefabs/UITipRate", Rate);
+        r.RegisterTemplate("Prefabs/UIShareSheet", ShareSheet);
         r.RegisterTemplate("Prefabs/UITipSaveProblem", SaveProblem);
         r.RegisterTemplate("Prefabs/UITipBonus", Bonus);
     }
@@ -185,6 +186,20 @@ public static class PopupTemplates
         d.mToggleControlOne = controls[1];
         d.mToggleControlTwo = controls[2];
         PopupKit.MainButton(world, d, "DoneButton", panel, "btn_green", "Done", new Vector2(0, -220), d.BackKey, new Vector2(280, 100));
+        return p.Root;
+    }
+
+    public static GameObject ShareSheet(World world)
+    {
+        var p = PopupKit.Create<UIShareSheet>(world, "UIShareSheet", new Vector2(640, 560), "Share");
+        var panel = p.PanelT;
+        var d = p.Dialog;
+        PopupKit.CloseButton(world, panel, d.Cancel);
+        PopupKit.Body(world, panel, "Invite your friends to bake along!\nCopy the link and share it.", new Vector2(0, 120), new Vector2(560, 120));
+        var field = UiKit.Image(world, "LinkField", panel, "card", new Vector2(0, -10), new Vector2(560, 84), sliced: true);
+        d.mLinkText = UiKit.Label(world, "Link", field.Transform, "", Vector2.Zero, new Vector2(520, 56), 30, Palette.Chocolate);
+        PopupKit.MainButton(world, d, "CopyButton", panel, "btn_green", "Copy link", new Vector2(-140, -160), d.CopyLink, new Vector2(250, 100), 40);
+        PopupKit.Button(world, "CancelButton", panel, "btn_orange", "Cancel", new Vector2(140, -160), d.Cancel, new Vector2(250, 100), 40);
         return p.Root;
     }
 

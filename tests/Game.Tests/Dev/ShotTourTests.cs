@@ -40,7 +40,7 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
             ("13-help", "UITipHelp"), ("14-daily", "UIDaily"), ("15-daily-complete", "UITipGetGift"), ("16-solved-task", "UITipSloved"),
             ("17-video-for-coins", "UITipVideoAddHints"), ("18-video-unavailable", "UITipVideoUnavailable"), ("19-video-open", "UITipVideoOpen"), ("20-rating", "UITipRate"),
             ("21-more-games", "UIMore"), ("22-test-banner", "UIHome"), ("23-test-interstitial", "UIHome"), ("24-test-video", "UIHome"),
-            ("25-quit", "UIQuitWindow"),
+            ("25-quit", "UIQuitWindow"), ("26-share", "UIShareSheet"),
         }, seen);
         Assert.Equal(seen.Select(s => s.Shot), tour.Shots);
         Assert.Equal(new[] { "22-test-banner banner", "23-test-interstitial banner interstitial", "24-test-video banner video", "25-quit" },
