@@ -126,6 +126,26 @@ public sealed class ShotTour
         if (giftLevel != null) foreach (var s in Tap(giftLevel.GameObject)) yield return s;
         foreach (var s in SettleOn(game)) yield return s;
         foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
+        // Each answer a swipe gets: a bonus word on its way to the jar, a wrong one shaking, the jar's list.
+        if (OffBoard(game, bonus: true) is string bonusWord)
+        {
+            foreach (var s in Swipe(game, bonusWord)) yield return s;
+            foreach (var s in Wait(0.08f)) yield return s;
+            yield return Shot("game-bonus-word");
+            foreach (var s in Wait(0.6f)) yield return s;
+        }
+        if (OffBoard(game, bonus: false) is string wrongWord)
+        {
+            foreach (var s in Swipe(game, wrongWord)) yield return s;
+            foreach (var s in Wait(0.05f)) yield return s;
+            yield return Shot("game-wrong-word");
+            foreach (var s in Wait(0.6f)) yield return s;
+        }
+        control.ShowBonusWords();
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("bonus-words");
+        if (control.uiBonus != null) control.uiBonus.BackKey();
+        foreach (var s in SettleOn(game)) yield return s;
         foreach (var s in SolveRest(game)) yield return s;
         foreach (var s in Until(() => control.uiGetGift != null, 300)) yield return s;
         foreach (var s in Settle()) yield return s;
@@ -332,6 +352,34 @@ public sealed class ShotTour
     private static List<string> Answers(UIGame game) =>
         game.mWordsBoard?.mWords.Where(w => w != null && !w.GetShowState())
             .Select(w => string.Concat(w.mWordLetters.Select(l => l.mLetter))).ToList() ?? new List<string>();
+
+    /// <summary>
+    /// The first arrangement of the pan's letters (three letters and up, in a fixed order) that is not on the
+    /// board and is a bonus word, or (<paramref name="bonus"/> false) is no word at all; null when none is.
+    /// </summary>
+    private string? OffBoard(UIGame game, bool bonus)
+    {
+        var pan = game.mLettersPan;
+        if (pan == null) return null;
+        var letters = pan.mCookieLetters.Where(l => l != null).Select(l => l.mLetter).OrderBy(l => l, StringComparer.Ordinal).ToList();
+        var onBoard = game.mWordsBoard?.mWords.Select(w => string.Concat(w.mWordLetters.Select(l => l.mLetter))).ToHashSet() ?? new HashSet<string>();
+        var words = world.Service<BonusWords>();
+        foreach (var candidate in Arrangements(letters, "", new bool[letters.Count]))
+            if (candidate.Length >= 3 && !onBoard.Contains(candidate) && words.IsWord(candidate) == bonus) return candidate;
+        return null;
+    }
+
+    private static IEnumerable<string> Arrangements(List<string> letters, string prefix, bool[] used)
+    {
+        if (prefix.Length > 0) yield return prefix;
+        for (int i = 0; i < letters.Count; i++)
+        {
+            if (used[i]) continue;
+            used[i] = true;
+            foreach (var a in Arrangements(letters, prefix + letters[i], used)) yield return a;
+            used[i] = false;
+        }
+    }
 
     private IEnumerable<string?> SolveRest(UIGame game)
     {

@@ -76,6 +76,7 @@ public sealed partial class Board : Component
             outcome = MatchOutcome.Bonus;
         }
         LastOutcome = outcome;
+        LastAnswer = answer;
         var picked = new List<CookieLetter>(letters);
         Callback after = () =>
         {
@@ -109,6 +110,9 @@ public sealed partial class Board : Component
 
     /// <summary>The outcome of the last released swipe.</summary>
     public MatchOutcome? LastOutcome { get; private set; }
+
+    /// <summary>The board word the last swipe matched, if any.</summary>
+    public Word? LastAnswer { get; private set; }
 
     private static string Spelled(List<CookieLetter> letters) => string.Concat(letters.Select(l => l.mLetter));
 

@@ -81,8 +81,14 @@ public sealed partial class Pan
 
     private void Release()
     {
+        // The preview row leaves the pan at once and plays the board's answer on its own.
+        var preview = mCurrentCookieWord;
+        mCurrentCookieWord = null;
         CleanCookies();
         CheckAnswer();
+        if (preview == null) return;
+        if (mFeedback != null && mBoard != null && mBoard.LastOutcome is MatchOutcome outcome) mFeedback.Play(outcome, preview, mBoard.LastAnswer);
+        else World.Destroy(preview.GameObject);
     }
 
     /// <summary>

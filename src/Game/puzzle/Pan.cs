@@ -18,6 +18,7 @@ public sealed partial class Pan : Component
     public Transform? mCookieLetterParent;
     public LineDrawer? mLineDrawer;
     public Transform? mCookiesShowParent;
+    public SwipeFeedback? mFeedback;
     /// <summary>The game screen that owns the pan (play guide, shuffle button, pop-ups over it).</summary>
     public IPlayScreen? mGame;
     public List<CookieLetter> mCookieLetters = new();

@@ -114,6 +114,9 @@ public static class GameScreenTemplate
         bonusJar.mCountText = jarCount;
         jar.OnClick.AddListener(bonusJar.Open);
         game.mBonusJar = bonusJar;
+        var feedback = root.GameObject.AddComponent<SwipeFeedback>();
+        feedback.mJarTarget = jar.Transform;
+        pan.mFeedback = feedback;
 
         // Under a banner strip the two buttons would sit beneath it; they rise just clear of it.
         root.GameObject.AddComponent<BannerClearance>().Lift(shuffle.Transform, ButtonLiftOverBanner).Lift(hint.Transform, ButtonLiftOverBanner);

@@ -36,15 +36,16 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
         {
             ("01-loading", (string?)null), ("02-seven-day-gift", "UITipDailyGift"), ("03-home", "UIHome"), ("04-game-guide", "UIGame"),
             ("05-game-word-and-hint", "UIGame"), ("06-complete-next", "UIComplete"), ("07-pause", "UIPause"), ("08-theme", "UITheme"),
-            ("09-menu", "UIMenu"), ("10-level-list", "UILevel"), ("11-complete-gift", "UITipGetGift"), ("12-options", "UIOption"),
-            ("13-help", "UITipHelp"), ("14-daily", "UIDaily"), ("15-daily-complete", "UITipGetGift"), ("16-solved-task", "UITipSloved"),
-            ("17-video-for-coins", "UITipVideoAddHints"), ("18-video-unavailable", "UITipVideoUnavailable"), ("19-video-open", "UITipVideoOpen"), ("20-rating", "UITipRate"),
-            ("21-more-games", "UIMore"), ("22-test-banner", "UIHome"), ("23-test-interstitial", "UIHome"), ("24-test-video", "UIHome"),
-            ("25-quit", "UIQuitWindow"), ("26-share", "UIShareSheet"),
+            ("09-menu", "UIMenu"), ("10-level-list", "UILevel"), ("11-game-bonus-word", "UIGame"), ("12-game-wrong-word", "UIGame"),
+            ("13-bonus-words", "UITipBonus"), ("14-complete-gift", "UITipGetGift"), ("15-options", "UIOption"),
+            ("16-help", "UITipHelp"), ("17-daily", "UIDaily"), ("18-daily-complete", "UITipGetGift"), ("19-solved-task", "UITipSloved"),
+            ("20-video-for-coins", "UITipVideoAddHints"), ("21-video-unavailable", "UITipVideoUnavailable"), ("22-video-open", "UITipVideoOpen"), ("23-rating", "UITipRate"),
+            ("24-more-games", "UIMore"), ("25-test-banner", "UIHome"), ("26-test-interstitial", "UIHome"), ("27-test-video", "UIHome"),
+            ("28-quit", "UIQuitWindow"), ("29-share", "UIShareSheet"),
         }, seen);
         Assert.Equal(seen.Select(s => s.Shot), tour.Shots);
-        Assert.Equal(new[] { "22-test-banner banner", "23-test-interstitial banner interstitial", "24-test-video banner video", "25-quit" },
-            adverts.Where(a => a.StartsWith("22") || a.StartsWith("23") || a.StartsWith("24") || a.StartsWith("25")));
+        Assert.Equal(new[] { "25-test-banner banner", "26-test-interstitial banner interstitial", "27-test-video banner video", "28-quit" },
+            adverts.Where(a => a.StartsWith("25") || a.StartsWith("26") || a.StartsWith("27") || a.StartsWith("28")));
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }
