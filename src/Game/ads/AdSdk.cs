@@ -41,13 +41,15 @@ public sealed partial class AdSdk : Component, IRatePacing
 
     /// <summary>
     /// Connects the analytics and online-configuration agents (in that order), creates the empty
-    /// configuration and starts waiting for the parameters. A second call keeps the first canvas.
+    /// configuration and starts waiting for the parameters. A second call only moves the adapters to
+    /// the new canvas; the quit dialogs keep the first.
     /// </summary>
     public void Init(GameObject? go)
     {
         if (isInited)
         {
             Log.Info("Already init adsdk!");
+            foreach (var ad in adList.ToArray()) ad.ChangeParent(go);
             return;
         }
         isInited = true;
@@ -76,6 +78,9 @@ public sealed partial class AdSdk : Component, IRatePacing
             yield return new WaitForSeconds(1f);
         }
         World.Service<AlarmReceiver>().SetNotifications();
+        SendLaunchCheck();
+        // Read right after the check is sent, without waiting for its answer.
+        ReadAppOpts();
     }
 
     public void OnPause()

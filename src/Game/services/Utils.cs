@@ -14,7 +14,6 @@ public sealed class Utils
     private readonly World world;
     /// <summary>Textures <see cref="SetTexture"/> loaded; only these are freed when a control's picture is replaced.</summary>
     private readonly HashSet<Texture> loadedTextures = new();
-    private int tempCounter;
 
     /// <summary>How <see cref="SetTexture"/> reads a file; a test can hand back a read that is already done.</summary>
     internal Func<string, Task<byte[]>> ReadFileAsync { get; set; } = path => Task.Run(() => File.ReadAllBytes(path));
@@ -63,9 +62,8 @@ public sealed class Utils
     }
 
     /// <summary>
-    /// Writes the whole file or nothing: a temporary file beside it, flushed, then renamed over any
-    /// existing one, so a crash or a full disk never leaves a cut-off file under the final name.
-    /// Throws when the file cannot be written (the caller decides what a failure means).
+    /// Writes the whole file or nothing (<see cref="AtomicFile"/>), so a crash or a full disk never leaves
+    /// a cut-off file under the final name. Throws when it cannot be written; the caller decides what that means.
     /// </summary>
     public void CreateFile(string filePath, byte[] content)
     {
@@ -74,21 +72,7 @@ public sealed class Utils
         var folder = slash < 0 ? "" : filePath.Substring(0, slash);
         world.Log.Info("CreateFile folder = " + folder);
         if (folder.Length > 0) CreateFolder(folder);
-        var temp = $"{filePath}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, filePath, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        AtomicFile.WriteAllBytes(filePath, content);
     }
 
     public static bool isFileExists(string path) => File.Exists(path);

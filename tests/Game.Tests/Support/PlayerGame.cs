@@ -20,10 +20,16 @@ public sealed class PlayerGame : IDisposable
     /// <param name="settled">False: stop on the first frame home is active, its entry still playing and no gift collected.</param>
     /// <param name="dataDir">A data folder of the caller's (another run on the same player's data); else a fresh one.</param>
     /// <param name="device">Run as on a player's device rather than on a development host.</param>
-    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true, string? dataDir = null, bool device = false)
+    /// <param name="configure">Runs after the game's own set-up, before the loading scene starts (a test's launch settings).</param>
+    public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true, string? dataDir = null, bool device = false,
+        Action<World>? configure = null)
     {
         if (dataDir is null) { data = new TempFolder(); dataDir = data.Path; }
-        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw, IsDevelopmentHost = !device }, GameSetup.Configure);
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw, IsDevelopmentHost = !device }, w =>
+        {
+            GameSetup.Configure(w);
+            configure?.Invoke(w);
+        });
         if (solvedBefore > 0)
         {
             var progress = World.Service<DataGameProgress>();
