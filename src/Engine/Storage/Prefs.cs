@@ -462,31 +462,8 @@ public sealed class Prefs
         catch { return false; }
     }
 
-    /// <summary>Makes the rename itself durable. .NET cannot open a directory, so this goes to libc; best effort.</summary>
-    private static void SyncDirectory(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            var fd = open(folder, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "open")]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static void SyncDirectory(string folder) => AtomicFile.SyncDirectory(folder);
 
     [DllImport("libc", EntryPoint = "link")]
     private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
-
-    [DllImport("libc", EntryPoint = "fsync")]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int close(int fd);
 }

@@ -14,31 +14,13 @@ public sealed class AdStartUpTests
     private static (HeadlessHost Host, AdSdk Ads, FixedParams Params, List<string> Calls) Host(params (string, string)[] values)
     {
         var calls = new List<string>();
-        var parameters = new FixedParams(values);
+        var parameters = new FixedParams(calls, values);
         var host = new HeadlessHost(null, w => w.SetService(new UmengAgents
         {
-            GameAgent = _ => new ListedAnalytics(calls),
-            OnlineConfig = _ => { calls.Add("getInstance"); return new ListedParams(parameters, calls); },
+            GameAgent = _ => new RecordingAnalytics(calls),
+            OnlineConfig = _ => { calls.Add("getInstance"); return parameters; },
         }));
         return (host, host.World.Singleton<AdSdk>()!, parameters, calls);
-    }
-
-    private sealed class ListedAnalytics(List<string> calls) : IAnalyticsAgent
-    {
-        public void Init() => calls.Add("init");
-        public void SetDebugMode(bool debug) => calls.Add("game setDebugMode " + debug);
-        public void StartLevel(string levelId) => calls.Add("startLevel " + levelId);
-        public void FinishLevel(string levelId) => calls.Add("finishLevel " + levelId);
-        public void OnEvent(string key, string value) => calls.Add($"onEvent {key} {value}");
-        public void OnPause() => calls.Add("onPause");
-        public void OnResume() => calls.Add("onResume");
-    }
-
-    private sealed class ListedParams(FixedParams values, List<string> calls) : IOnlineConfigAgent
-    {
-        public void UpdateOnlineConfig() => calls.Add("updateOnlineConfig");
-        public void SetDebugMode(bool debug) => calls.Add("config setDebugMode " + debug);
-        public string GetConfigParams(string key) => values.GetConfigParams(key);
     }
 
     private static List<Reminder> Kept(HeadlessHost host)
@@ -55,7 +37,7 @@ public sealed class AdStartUpTests
         var first = new GameObject(host.World, "Canvas1");
         ads.Init(first);
         ads.Init(new GameObject(host.World, "Canvas2"));
-        Assert.Equal(new[] { "init", "game setDebugMode True", "getInstance", "updateOnlineConfig", "config setDebugMode True" }, calls);
+        Assert.Equal(new[] { "init", "setDebugMode:True", "getInstance", "updateOnlineConfig", "setDebugMode:True" }, calls);
         Assert.Same(first, ads.canvasGo);
         Assert.True(host.Log.Contains("Already init adsdk!"));
         Assert.NotNull(ads.adConfg);
@@ -66,7 +48,7 @@ public sealed class AdStartUpTests
         ads.UmengOnEvent("UseHint", "12");
         ads.OnPause();
         ads.OnResume();
-        Assert.Equal(new[] { "startLevel 12", "finishLevel 12", "onEvent UseHint 12", "onPause", "onResume" }, calls.Skip(5));
+        Assert.Equal(new[] { "start:12", "finish:12", "UseHint=12", "pause", "resume" }, calls.Skip(5));
         Assert.True(host.Log.Contains("UmengStartLevel umengid: 12"));
     }
 

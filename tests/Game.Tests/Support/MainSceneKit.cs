@@ -10,10 +10,10 @@ using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Tests.Support;
 
-/// <summary>Analytics calls, as the agent would receive them.</summary>
-public sealed class RecordingAnalytics : IAnalyticsAgent
+/// <summary>Analytics calls, as the agent would receive them (into a list the test may share with other stand-ins).</summary>
+public sealed class RecordingAnalytics(List<string>? calls = null) : IAnalyticsAgent
 {
-    public List<string> Calls { get; } = new();
+    public List<string> Calls { get; } = calls ?? new();
     public void Init() => Calls.Add("init");
     public void SetDebugMode(bool debug) => Calls.Add("setDebugMode:" + debug);
     public void StartLevel(string levelId) => Calls.Add("start:" + levelId);
