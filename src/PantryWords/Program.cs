@@ -305,7 +305,7 @@ public static class Program
         try
         {
             Directory.CreateDirectory(dir);
-            var tour = new ShotTour(host.World, host.Input);
+            var tour = new ShotTour(host.World, host.Input, ShotTour.FindOwnAdvertsSample());
             foreach (var step in tour.Run())
             {
                 if (host.ShouldEnd) break;

@@ -1,6 +1,8 @@
+using PantryWords.Game.Ads;
 using PantryWords.Game.Platform;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
+using PantryWords.Game.SelfAds;
 using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
@@ -17,12 +19,27 @@ public sealed class ShotTour
 {
     private readonly World world;
     private readonly InputQueue input;
+    private readonly string? ownAdvertsSample;
     private int shotNumber;
 
-    public ShotTour(World world, InputQueue input)
+    /// <param name="ownAdvertsSample">A self-advert configuration (conf/normal.conf, icon/, pic/), the development
+    /// server's sample; without one the tour leaves the own adverts out.</param>
+    public ShotTour(World world, InputQueue input, string? ownAdvertsSample = null)
     {
         this.world = world;
         this.input = input;
+        this.ownAdvertsSample = ownAdvertsSample;
+    }
+
+    /// <summary>tools/DevServer/sample, looked for up the folder tree from the executable (a source checkout).</summary>
+    public static string? FindOwnAdvertsSample()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "tools", "DevServer", "sample");
+            if (File.Exists(Path.Combine(candidate, "conf", "normal.conf"))) return candidate;
+        }
+        return null;
     }
 
     /// <summary>The shots taken so far, by file name without extension.</summary>
@@ -245,6 +262,58 @@ public sealed class ShotTour
         yield return Shot("share");
         world.FindFirst<UIShareSheet>()?.Cancel();
         foreach (var s in Settle()) yield return s;
+        if (control.uiOption != null) control.uiOption.BackKey();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
+        foreach (var s in OwnAdverts(control)) yield return s;
+    }
+
+    /// <summary>
+    /// The maker's own adverts over the sample configuration, its pictures put in the cache as an earlier
+    /// run would have left them, so no server is needed: the gift icon, the full-screen advert, the quit dialog.
+    /// </summary>
+    private IEnumerable<string?> OwnAdverts(UIControl control)
+    {
+        if (ownAdvertsSample is null || !File.Exists(Path.Combine(ownAdvertsSample, "conf", "normal.conf")))
+        {
+            world.Log.Info("ShotTour: no self-advert sample; the own adverts are left out");
+            yield break;
+        }
+        var settings = world.Service<GameSettings>();
+        var utils = world.Service<Utils>();
+        foreach (var (folder, baseUrl) in new[] { ("icon", settings.SelfAdIconUrl), ("pic", settings.SelfAdPicUrl) })
+            foreach (var file in Directory.GetFiles(Path.Combine(ownAdvertsSample, folder)))
+                utils.CreateFile(utils.GetCachePath() + "/" + Utils.Md5Sum(baseUrl + Uri.EscapeDataString(Path.GetFileName(file))), File.ReadAllBytes(file));
+        var selfAd = world.Singleton<SelfAd>()!;
+        selfAd.mIconUrl = settings.SelfAdIconUrl;
+        selfAd.mPicUrl = settings.SelfAdPicUrl;
+        selfAd.StartCoroutine(selfAd.FetchConfig(File.ReadAllText(Path.Combine(ownAdvertsSample, "conf", "normal.conf"))));
+        foreach (var s in Until(() => selfAd.loadCompleted, 600)) yield return s;
+
+        var ads = world.Singleton<AdSdk>()!;
+        ads.showSelfAd = true;
+        var gift = world.FindFirst<UIGiftIcon>();
+        gift?.UpdateGiftIcon();
+        foreach (var s in Wait(0.6f)) yield return s;
+        yield return Shot("own-gift-icon");
+
+        var wrapper = new SelfAdWrapper(world) { selfAd = selfAd, canvasGo = control.canvas };
+        wrapper.ShowInterstitial(selfAd.GetAvaiableAd("interstitial", true));
+        foreach (var s in Until(() => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true }, 240)) yield return s;
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("own-advert");
+        world.FindFirst<SelfAdInterstitial>()?.Close(true);
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
+        input.Enqueue(new KeyDown(Key.Escape));
+        yield return null;
+        input.Enqueue(new KeyUp(Key.Escape));
+        foreach (var s in Until(() => world.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, 240)) yield return s;
+        foreach (var s in Settle()) yield return s;
+        yield return Shot("own-quit");
+        world.FindFirst<SelfAdQuitDialog>()?.onCancelBtn();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+        ads.showSelfAd = false;
     }
 
     private IEnumerable<string?> TestAdverts()

@@ -19,7 +19,7 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
         using var data = new TempFolder();
         using var host = new HeadlessHost(new HeadlessOptions { AssetRoot = assets.AssetRoot, DataDir = data.Path }, GameSetup.Configure);
         GameSetup.Start(host.World);
-        var tour = new ShotTour(host.World, host.Input);
+        var tour = new ShotTour(host.World, host.Input, DownloadRig.SampleRoot);
         var seen = new List<(string Shot, string? Top)>();
         var adverts = new List<string>();
         int frames = 0;
@@ -42,10 +42,14 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
             ("20-video-for-coins", "UITipVideoAddHints"), ("21-video-unavailable", "UITipVideoUnavailable"), ("22-video-open", "UITipVideoOpen"), ("23-rating", "UITipRate"),
             ("24-more-games", "UIMore"), ("25-test-banner", "UIHome"), ("26-test-interstitial", "UIHome"), ("27-test-video", "UIHome"),
             ("28-quit", "UIQuitWindow"), ("29-share", "UIShareSheet"),
+            ("30-own-gift-icon", "UIHome"), ("31-own-advert", "SelfAdInterstitial"), ("32-own-quit", "SelfAdQuitDialog"),
         }, seen);
         Assert.Equal(seen.Select(s => s.Shot), tour.Shots);
         Assert.Equal(new[] { "25-test-banner banner", "26-test-interstitial banner interstitial", "27-test-video banner video", "28-quit" },
             adverts.Where(a => a.StartsWith("25") || a.StartsWith("26") || a.StartsWith("27") || a.StartsWith("28")));
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        var gift = host.World.FindFirst<PantryWords.Game.SelfAds.UIGiftIcon>()!;
+        Assert.True(gift.uiGiftGo!.ActiveSelf);
+        Assert.StartsWith(Path.Combine(data.Path, "cache"), gift.uiGift!.Texture!.Name);
     }
 }
