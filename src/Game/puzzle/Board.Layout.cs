@@ -51,6 +51,8 @@ public sealed partial class Board
             for (int rows = 1; rows <= count; rows++)
             {
                 int columns = (count + rows - 1) / rows;
+                // A last column more than one word short leaves the board lopsided (three words, then one).
+                if (columns > 1 && count - (columns - 1) * rows < rows - 1) continue;
                 float width = 0f;
                 for (int c = 0; c < columns - 1; c++) width += 110f * words[c * rows + rows - 1].Count;
                 width += 110f * words[count - 1].Count + 30f * (columns - 1);

@@ -42,15 +42,18 @@ public static class DailyScreenTemplate
         return daily;
     }
 
+    // Three stars must stay inside the round badge (112 across, about 100 of it the face).
+    public const float StarSize = 30f, StarPitch = 28f, BadgeSize = 112f;
+
     private static void TaskCard(World world, Transform parent, UIDaily daily, int index, Vector2 position, Callback onClick)
     {
         var name = UIDaily.TaskModes[index];
         var card = UiKit.Button<UIButton>(world, name + "Task", parent, "card", null, position, new Vector2(620, 186));
         card.OnClick.AddListener(onClick);
         var t = card.Transform;
-        UiKit.Image(world, "Badge", t, Trays[index], new Vector2(-232, 0), new Vector2(112, 112));
+        UiKit.Image(world, "Badge", t, Trays[index], new Vector2(-232, 0), new Vector2(BadgeSize, BadgeSize));
         for (int s = 0; s <= index; s++)
-            UiKit.Image(world, "Star" + s, t, "star_on", new Vector2(-232 + (s - index / 2f) * 32, 2), new Vector2(40, 40));
+            UiKit.Image(world, "Star" + s, t, "star_on", new Vector2(-232 + (s - index / 2f) * StarPitch, 2), new Vector2(StarSize, StarSize));
         // Text starts right of the badge: name, caption, then the reward.
         UiKit.Label(world, "Name", t, name, new Vector2(-20, 44), new Vector2(260, 60), 50, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
         UiKit.Label(world, "Caption", t, Captions[index], new Vector2(-10, -2), new Vector2(280, 40), 30,

@@ -11,12 +11,13 @@ namespace PantryWords.Game.Templates;
 /// </summary>
 public static class GameScreenTemplate
 {
-    public static readonly Vector2 BoardCentre = new(0, 350);      // area spans y = +150 … +550
+    // The board area spans y = +120 … +520: its top row stays clear of the pause button (bottom edge at 524).
+    public static readonly Vector2 BoardCentre = new(0, 320);
     public static readonly Vector2 PanCentre = new(0, -300);
-    public const float PreviewRowY = 70;
+    public const float PreviewRowY = 50;
     public const float PartSwapSeconds = 0.4f;
     public const float LineWidth = 30f;
-    public static readonly Vector2 JarPosition = new(-286, -40);
+    public static readonly Vector2 JarPosition = new(-286, -60);
 
     public static UIGame Build(World world, Transform canvas)
     {

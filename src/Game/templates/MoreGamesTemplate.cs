@@ -19,6 +19,7 @@ public static class MoreGamesTemplate
         var ok = UiKit.Button<UIButton>(world, "CloseButton", panel.Transform, "btn_green", "OK", new Vector2(0, -170), new Vector2(240, 100));
         ok.OnClick.AddListener(() => more.Close(true));
         PopupKit.MarkMain(more, ok);
+        more.mPanel = panel.GameObject;
         more.anims = new TweenAnimation?[] { UiKit.FadeIn(backdrop.GameObject), UiKit.PopIn(panel.GameObject) };
         return more;
     }

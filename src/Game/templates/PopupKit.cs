@@ -24,6 +24,7 @@ public static class PopupKit
         UiKit.Backdrop(world, root.Transform);
         var (panel, label) = UiKit.Panel(world, root.Transform, panelSize, title, new Vector2(0, panelY));
         dialog.anims = new TweenAnimation?[] { UiKit.FadeIn(root, 0.1f), UiKit.PopIn(panel.GameObject, 0.22f) };
+        if (dialog is UIFloatDialog floating) floating.mPanel = panel.GameObject;
         return new Popup<T>(root, dialog, panel, label);
     }
 

@@ -70,7 +70,8 @@ public static class PopupTemplates
         gift.mGiftsNum = UiKit.Label(world, "Num", card.Transform, "+0", new Vector2(0, -66), new Vector2(124, 44), 34, Palette.Caramel,
             new Color(0.42f, 0.24f, 0.15f, 0.9f));
         gift.mGiftsNum.OutlineWidth = 2;
-        var check = UiKit.Image(world, "Check", card.Transform, "check", new Vector2(36, 40), new Vector2(64, 64));
+        // Stamped on the gift's lower right, clear of the "Day n" line and the amount.
+        var check = UiKit.Image(world, "Check", card.Transform, "check", new Vector2(36, -14), new Vector2(56, 56));
         check.Transform.LocalScale = new Vector3(0, 0, 1);
         gift.mGiftCheck = check.GameObject;
         var today = UiKit.Image(world, "Today", card.Transform, "ribbon_new", new Vector2(0, 108), new Vector2(130, 40));
@@ -271,8 +272,9 @@ public static class PopupTemplates
         PopupKit.CloseButton(world, panel, p.Dialog.BackKey);
         PopupKit.Body(world, panel, "Tap a star to rate\nPantry Words!", new Vector2(0, 110), new Vector2(560, 110));
         p.Dialog.mStars = StarRow(world, panel, 5, -20);
-        UiKit.Image(world, "Coin", panel, "coin", new Vector2(-100, -140), new Vector2(56, 56));
-        UiKit.Label(world, "Reward", panel, "+5 coins", new Vector2(30, -140), new Vector2(190, 56), 36, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
+        // Coin and text centred as one group (the text is about 115 wide at this size).
+        UiKit.Image(world, "Coin", panel, "coin", new Vector2(-60, -140), new Vector2(56, 56));
+        UiKit.Label(world, "Reward", panel, "+5 coins", new Vector2(70, -140), new Vector2(190, 56), 36, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
         return p.Root;
     }
 

@@ -127,7 +127,8 @@ public static class SelectionTemplates
         item.mGrayPan = UiKit.UiSprite(world, "tray_gray");
         item.mLetterParent = UiKit.Image(world, "Tray", t, "tray_green", new Vector2(0, -22), new Vector2(172, 172));
         item.mComplete = UiKit.Image(world, "Complete", t, "check", new Vector2(70, -96), new Vector2(70, 70)).GameObject;
-        item.mBean = UiKit.Image(world, "Gift", t, "gift", new Vector2(80, 118), new Vector2(66, 66)).GameObject;
+        // A level shows its gift only until it is solved, so the badge takes the check mark's corner, clear of the name.
+        item.mBean = UiKit.Image(world, "Gift", t, "gift", new Vector2(70, -96), new Vector2(66, 66)).GameObject;
         item.mBean.Transform.LocalRotation = -10;
 
         var cover = UiKit.Stretch(world, "Lock", t);

@@ -11,6 +11,31 @@ public class UIFloatDialog : UIDialog
 
     public void SignInFloatParentDialog(UIDialog parent) => floatParentDialog = parent;
 
+    /// <summary>The pop-up's panel; dimmed while another pop-up floats over this one.</summary>
+    public GameObject? mPanel;
+
+    public const float CoveredAlpha = 0.2f;
+
+    public override void SignInFloatSonDialog(UIFloatDialog floatson)
+    {
+        base.SignInFloatSonDialog(floatson);
+        DimPanel(true);
+    }
+
+    public override void SignOutFloatSonDialog(UIFloatDialog floatson)
+    {
+        base.SignOutFloatSonDialog(floatson);
+        if (floatSonDialog.Count == 0) DimPanel(false);
+    }
+
+    // Two ribbons or two close buttons one over the other read as one broken dialog.
+    private void DimPanel(bool covered)
+    {
+        if (mPanel == null) return;
+        var group = mPanel.GetComponent<CanvasGroup>() ?? mPanel.AddComponent<CanvasGroup>();
+        group.Alpha = covered ? CoveredAlpha : 1f;
+    }
+
     public override void MakeRelationship()
     {
         var top = TopDialog;

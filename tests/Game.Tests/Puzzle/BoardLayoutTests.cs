@@ -25,8 +25,11 @@ public sealed class BoardLayoutTests
         { new[] { 3, 3, 4 }, 400f / 360f, new[] { 114f, -7.5f, 114f, -125f, 59f, -242.5f } },
         // One column of four rows, the height limiting; the spare width goes either side.
         { new[] { 3, 4, 4, 5 }, 400f / 440f, new[] { 66f, 0f, 66f, -110f, 66f, -220f, 66f, -330f } },
-        // Two columns of five rows, the width limiting; the spare height is spread over six gaps.
-        { new[] { 3, 3, 3, 4, 4, 5 }, 620f / 1020f, new[] { 0f, -18.0108f, 0f, -146.0216f, 0f, -274.0324f, 0f, -402.0432f, 0f, -530.054f, 470f, -18.0108f } },
+        // Two columns of three rows (five and one would leave the board lopsided), the width limiting; the
+        // spare height is spread over four gaps; the second column starts 30 past the first's last word.
+        { new[] { 3, 3, 3, 4, 4, 5 }, 620f / 910f, new[] { 0f, -64.2742f, 0f, -238.5484f, 0f, -412.8226f, 360f, -64.2742f, 360f, -238.5484f, 360f, -412.8226f } },
+        // Four short words: one column (three and one would be lopsided), centred on its longest word.
+        { new[] { 3, 3, 4, 4 }, 400f / 440f, new[] { 121f, 0f, 121f, -110f, 121f, -220f, 121f, -330f } },
     };
 
     [Theory]
@@ -54,7 +57,7 @@ public sealed class BoardLayoutTests
     public static TheoryData<int[], float, float, float, float, string?> Grids => new()
     {
         { new[] { 3, 4, 4, 5 }, 4, 66f, 0f, 400f / 440f, "hScale = 0.90909094__wScale = 1.1272727" },
-        { new[] { 3, 3, 3, 4, 4, 5 }, 5, 0f, 18.0108f, 620f / 1020f, "hScale = 0.72727275__wScale = 0.60784316" },
+        { new[] { 3, 3, 3, 4, 4, 5 }, 3, 0f, 64.2742f, 620f / 910f, "hScale = 1.2121212__wScale = 0.6813187" },
         // No grid comes within the widest tolerance: one column of every word, without gaps.
         { new[] { 3, 3, 3, 1000 }, 4, 0f, 0f, 400f / 440f, null },
     };
