@@ -10,19 +10,21 @@ namespace PantryWords.Game.Platform;
 /// </summary>
 public sealed class InstalledApps
 {
-    private static readonly TimeSpan FlatpakTimeout = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan DefaultFlatpakTimeout = TimeSpan.FromSeconds(2);
     private readonly Log log;
+    private readonly TimeSpan flatpakTimeout;
 
     public InstalledApps(World world)
         : this(world.Log, DefaultFolders(), FindOnPath("flatpak"))
     {
     }
 
-    public InstalledApps(Log log, IReadOnlyList<string> applicationFolders, string? flatpakPath)
+    public InstalledApps(Log log, IReadOnlyList<string> applicationFolders, string? flatpakPath, TimeSpan? flatpakTimeout = null)
     {
         this.log = log;
         ApplicationFolders = applicationFolders;
         FlatpakPath = flatpakPath;
+        this.flatpakTimeout = flatpakTimeout ?? DefaultFlatpakTimeout;
     }
 
     public IReadOnlyList<string> ApplicationFolders { get; }
@@ -30,6 +32,22 @@ public sealed class InstalledApps
 
     /// <summary>Every id found, once each, in folder order then Flatpak's order.</summary>
     public List<string> Read()
+    {
+        var ids = ReadDesktopFiles();
+        foreach (var id in ReadFlatpak())
+            if (!ids.Contains(id)) ids.Add(id);
+        return ids;
+    }
+
+    /// <summary>
+    /// Flatpak's ids, read on a worker: a slow flatpak (it can take seconds) must not hold up the frame
+    /// that asked. Empty without flatpak.
+    /// </summary>
+    public Task<List<string>> ReadFlatpakAsync() =>
+        FlatpakPath is null ? Task.FromResult(new List<string>()) : Task.Run(() => ReadFlatpak().ToList());
+
+    /// <summary>The ids of the .desktop files, once each, in folder order: quick, read where asked.</summary>
+    public List<string> ReadDesktopFiles()
     {
         var ids = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -52,8 +70,6 @@ public sealed class InstalledApps
                 if (IsReverseDns(id) && seen.Add(id)) ids.Add(id);
             }
         }
-        foreach (var id in ReadFlatpak())
-            if (seen.Add(id)) ids.Add(id);
         return ids;
     }
 
@@ -89,13 +105,14 @@ public sealed class InstalledApps
             if (p is null) return Array.Empty<string>();
             var output = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(FlatpakTimeout))
+            if (!p.WaitForExit(flatpakTimeout))
             {
-                try { p.Kill(); } catch (InvalidOperationException) { }
+                // The whole tree: flatpak's helpers would otherwise live on and keep its output open.
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
                 log.Warning("InstalledApps: flatpak did not answer in time; its apps are skipped");
                 return Array.Empty<string>();
             }
-            if (p.ExitCode != 0 || !output.Wait(FlatpakTimeout)) return Array.Empty<string>();
+            if (p.ExitCode != 0 || !output.Wait(flatpakTimeout)) return Array.Empty<string>();
             return output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Where(IsReverseDns).ToList();
         }

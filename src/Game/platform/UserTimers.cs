@@ -139,14 +139,31 @@ public sealed class UserTimers
 /// <summary>Finds programs on the PATH, in absolute entries only: a relative entry would depend on the current folder.</summary>
 public static class ProgramPath
 {
+    /// <summary>
+    /// The first executable file of that name in an absolute PATH entry: a relative entry ("", ".", "bin")
+    /// names whatever folder the game was started in, where anyone may have put a program of that name.
+    /// </summary>
     public static string? Find(string name, string? path)
     {
         foreach (var dir in (path ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             if (!Path.IsPathRooted(dir)) continue;
             var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
+            if (File.Exists(candidate) && IsExecutable(candidate)) return candidate;
         }
         return null;
+    }
+
+    private static bool IsExecutable(string file)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        try
+        {
+            return (File.GetUnixFileMode(file) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

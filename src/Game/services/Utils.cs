@@ -33,11 +33,29 @@ public sealed class Utils
     /// <summary>Whole seconds since 1970-01-01 UTC.</summary>
     public long GetUnixTime() => new DateTimeOffset(world.Clock.UtcNow).ToUnixTimeSeconds();
 
-    /// <summary>Refreshes the list from the desktop and returns it.</summary>
+    private int packagesRead;
+
+    /// <summary>
+    /// Refreshes the list from the desktop and returns it: the .desktop files at once; Flatpak's ids join
+    /// it on a later frame, read off the main thread (a slow flatpak froze the start). An answer that
+    /// arrives after a newer refresh is dropped.
+    /// </summary>
     public List<string> GetAllPackages()
     {
+        var apps = world.Service<InstalledApps>();
         allInstalledPackages.Clear();
-        allInstalledPackages.AddRange(world.Service<InstalledApps>().Read());
+        allInstalledPackages.AddRange(apps.ReadDesktopFiles());
+        if (apps.FlatpakPath is null) return allInstalledPackages;
+        int read = ++packagesRead;
+        apps.ReadFlatpakAsync().ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) world.Post(() =>
+            {
+                if (read != packagesRead) return;
+                foreach (var id in t.Result)
+                    if (!allInstalledPackages.Contains(id)) allInstalledPackages.Add(id);
+            });
+        }, TaskScheduler.Default);
         return allInstalledPackages;
     }
 

@@ -74,6 +74,90 @@ public sealed class PlatformTests
         Assert.Equal(new[] { "org.example.Flat" }, apps.Read());
     }
 
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static string Script(string folder, string name, string body, bool executable = true)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | (executable ? UnixFileMode.UserExecute : 0));
+        return path;
+    }
+
+    [Theory]
+    [InlineData("relative:plain:runnable", "runnable")] // a relative entry and a file that cannot run are passed over
+    [InlineData(".:runnable", "runnable")]
+    [InlineData("relative:plain", null)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void ProgramsAreFoundOnlyAsExecutablesInAbsolutePathEntries(string entries, string? found)
+    {
+        using var temp = new TempFolder();
+        Script(Path.Combine(temp.Path, "plain"), "flatpak", "exit 0", executable: false);
+        Script(Path.Combine(temp.Path, "runnable"), "flatpak", "exit 0");
+        // The relative entries name real programs, as a current folder holding a ./flatpak would.
+        var relative = Path.Combine(Environment.CurrentDirectory, "relative");
+        Script(relative, "flatpak", "exit 0");
+        var here = Path.Combine(Environment.CurrentDirectory, "flatpak");
+        File.Copy(Path.Combine(relative, "flatpak"), here, overwrite: true);
+        try
+        {
+            var path = string.Join(':', entries.Split(':').Select(e => e is "relative" or "." ? e : Path.Combine(temp.Path, e)));
+
+            Assert.Equal(found is null ? null : Path.Combine(temp.Path, found, "flatpak"), ProgramPath.Find("flatpak", path));
+        }
+        finally
+        {
+            Directory.Delete(relative, recursive: true);
+            File.Delete(here);
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void FlatpakIsReadOffTheMainThreadAndItsIdsJoinOnALaterFrame()
+    {
+        using var temp = new TempFolder();
+        var apps = Path.Combine(temp.Path, "apps");
+        Directory.CreateDirectory(apps);
+        File.WriteAllText(Path.Combine(apps, "org.example.Notes.desktop"), "");
+        var fake = Script(Path.Combine(temp.Path, "bin"), "flatpak", "printf 'org.example.Flat\\n'");
+        using var host = new HeadlessHost();
+        host.World.SetService(new InstalledApps(host.Log, new[] { apps }, fake));
+        var utils = host.World.Service<Utils>();
+
+        // The call answers with the desktop files alone; flatpak has not been waited for.
+        Assert.Equal(new[] { "org.example.Notes" }, utils.GetAllPackages());
+        // The worker runs in real time, the frames in none: give it real time between frames.
+        for (int i = 0; i < 500 && !utils.IsPackageInstalled("org.example.Flat"); i++)
+        {
+            host.RunFrame();
+            Thread.Sleep(10);
+        }
+        Assert.Equal(new[] { "org.example.Notes", "org.example.Flat" }, utils.allInstalledPackages);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AFlatpakThatNeverAnswersIsEndedWithItsChildren()
+    {
+        using var temp = new TempFolder();
+        var pidFile = Path.Combine(temp.Path, "child.pid");
+        var fake = Script(Path.Combine(temp.Path, "bin"), "flatpak", $"sleep 60 &\necho $! > '{pidFile}'\nwait");
+        using var host = new HeadlessHost();
+        var apps = new InstalledApps(host.Log, Array.Empty<string>(), fake, TimeSpan.FromSeconds(0.5));
+
+        Assert.Empty(apps.Read());
+
+        Assert.Contains(host.Log.Lines, l => l.Text.Contains("flatpak did not answer in time"));
+        var child = int.Parse(File.ReadAllText(pidFile).Trim());
+        // Killed: gone, or a zombie waiting for its parent to be reaped. A signal lands a moment after it
+        // is sent, so a loaded machine is given a few seconds to show it.
+        var stat = $"/proc/{child}/stat";
+        bool Alive() { try { return File.ReadAllText(stat).Split(") ")[1][0] != 'Z'; } catch (IOException) { return false; } }
+        for (int i = 0; i < 100 && Alive(); i++) Thread.Sleep(50);
+        Assert.False(Alive(), $"flatpak's child {child} still runs");
+    }
+
     [Fact]
     public void UtilsReadTheWorldsClockAndParseIntegers()
     {

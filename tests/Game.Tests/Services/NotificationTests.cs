@@ -112,6 +112,7 @@ public sealed class NotificationTests
         var bin = Path.Combine(data.Path, "bin");
         Directory.CreateDirectory(bin);
         File.WriteAllText(Path.Combine(bin, "systemd-run"), "");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(bin, "systemd-run"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
         Assert.Null(ProgramPath.Find("systemd-run", "bin"));
         Assert.Equal(Path.Combine(bin, "systemd-run"), ProgramPath.Find("systemd-run", "bin:" + bin));
     }
