@@ -80,8 +80,10 @@ public sealed class RaylibFonts : IFontMetrics, IFontLoader
         return RL.MeasureTextEx(Resolve(font), text, size, spacing);
     }
 
-    internal Font Resolve(FontHandle? handle) =>
-        handle is not null && fonts.TryGetValue(handle.Id, out var f) ? f : RL.GetFontDefault();
+    internal Font Resolve(FontHandle? handle) => ResolveId(handle?.Id ?? 0);
+
+    /// <summary>The font of a handle's id; 0 or an unknown id is the built-in font.</summary>
+    internal Font ResolveId(int id) => fonts.TryGetValue(id, out var f) ? f : RL.GetFontDefault();
 
     /// <summary>Frees the loaded fonts; called while the GPU context still exists.</summary>
     internal void Shutdown()

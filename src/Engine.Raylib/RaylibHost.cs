@@ -269,6 +269,7 @@ public sealed class RaylibHost : IDisposable
     private bool Present(string? screenshotPath)
     {
         bool saved = false;
+        Renderer.PrepareFrame();
         RL.BeginDrawing();
         int first = recording.FirstVisible(CanvasArea);
         Renderer.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), first > 0 ? null : Options.ClearColor);
@@ -451,6 +452,7 @@ public sealed class RaylibHost : IDisposable
         World.Dispose();
         audio.Dispose();
         // Everything on the GPU goes before the context does.
+        Renderer.Shutdown();
         fonts.Shutdown();
         textures.Shutdown();
         // The window itself stays, hidden, for the rest of the process (see the class remarks).

@@ -18,11 +18,23 @@ public sealed class RaylibRenderer : IRenderer
     private Vector2[] screen = new Vector2[256];
     private float[] along = new float[256];
 
+    private readonly OutlinedTextCache outlined;
+
     public RaylibRenderer(RaylibTextureLoader textures, RaylibFonts fonts)
     {
         this.textures = textures;
         this.fonts = fonts;
+        outlined = new OutlinedTextCache(fonts);
     }
+
+    /// <summary>Outlined texts drawn from a cached picture (for tests).</summary>
+    internal int CachedOutlinedTexts => outlined.Count;
+
+    /// <summary>Between frames, before BeginDrawing: makes and frees the pictures of outlined text.</summary>
+    public void PrepareFrame() => outlined.Update();
+
+    /// <summary>Frees what the renderer keeps on the GPU; called while the context still exists.</summary>
+    public void Shutdown() => outlined.Clear();
 
     /// <summary>Colour of the bars beside (or above and below) the canvas: a dark warm brown.</summary>
     public Color BarColor { get; set; } = Color.Hex("#2A1C14");
@@ -73,6 +85,19 @@ public sealed class RaylibRenderer : IRenderer
         if (string.IsNullOrEmpty(text)) return;
         float s = Box.Scale;
         RL.DrawTextPro(fonts.Resolve(font), text, Box.ToScreen(topLeft), Vector2.Zero, -rotationDegrees, size * s, spacing * s, ToRl(color));
+    }
+
+    public void DrawOutlinedText(FontHandle? font, string text, Vector2 topLeft, float size, float spacing, float rotationDegrees,
+        Color color, Color outline, float outlineWidth)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        float s = Box.Scale;
+        if (rotationDegrees == 0)
+        {
+            var key = new OutlinedTextCache.Key(font?.Id ?? 0, text, size * s, spacing * s, outlineWidth * s, color, outline);
+            if (outlined.TryDraw(key, Box.ToScreen(topLeft))) return;
+        }
+        OutlinedText.DrawLayers(this, font, text, topLeft, size, spacing, rotationDegrees, color, outline, outlineWidth);
     }
 
     public void PushClip(RectF canvasRect)

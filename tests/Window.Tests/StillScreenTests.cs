@@ -105,4 +105,79 @@ public class StillScreenTests
         Assert.Equal(TextureFilter.Bilinear, host.Textures.FilterOf(big.Texture));
         Assert.Equal(TextureFilter.Trilinear, host.Textures.FilterOf(small.Texture));
     }
+
+    [SkippableFact]
+    public void Outlined_text_seen_unchanged_is_drawn_from_one_cached_picture_that_looks_like_the_layers()
+    {
+        TestDisplay.Require();
+        using var dir = new TempDir();
+        using var host = Open(dir);
+        var world = host.World;
+        world.TargetFrameRate = 60;
+        var canvas = Canvas.Create(world, "Canvas");
+        var ink = Color.Hex("#5A2A10");
+        var seeThroughInk = ink.WithAlpha(0.6f);
+        Label Outlined(string name, float y, float rotation)
+        {
+            var go = Child(world, canvas.Transform, name, new Vector2(0, y), new Vector2(600, 160));
+            go.Transform.LocalRotation = rotation;
+            var label = go.AddComponent<Label>();
+            label.Text = "PLAY";
+            label.FontSize = 100;
+            label.BestFit = false;
+            label.Color = Color.White;
+            label.OutlineColor = seeThroughInk;
+            label.OutlineWidth = 5;
+            return label;
+        }
+        // A whole turn draws the same, but a turned text is always drawn in layers.
+        var kept = Outlined("Cached", 300, 0);
+        Outlined("Layers", -300, 360);
+        var fading = Outlined("Fading", 0, 0);
+        fading.Transform.AnchoredPosition = new Vector2(0, -40);
+        var mover = Child(world, canvas.Transform, "Mover", new Vector2(0, -600), new Vector2(10, 10));
+        mover.AddComponent<Image>().Color = ink;
+
+        for (int i = 0; i < 6; i++)
+        {
+            // Something changes every frame, so every frame is presented.
+            mover.Transform.AnchoredPosition = new Vector2(i, -600);
+            fading.Color = Color.White.WithAlpha(1 - i * 0.1f);
+            host.RunFrame();
+        }
+        Assert.Equal(1, host.Renderer.CachedOutlinedTexts);
+
+        var png = dir.File("outlined.png");
+        Assert.True(host.SaveScreenshot(png));
+        var px = Pixels.Load(png);
+        // The canvas shows at 0.75: the cached label around y = 480 - 225, the layered one around 480 + 225.
+        (int Ink, int White) Count(int cy) => (
+            px.Count(40, cy - 70, 500, cy + 70, c => Pixels.Near(c, ink, 30)),
+            px.Count(40, cy - 70, 500, cy + 70, c => Pixels.Near(c, Color.White, 20)));
+        var cached = Count(480 - 225);
+        var layers = Count(480 + 225);
+        Assert.True(layers.Ink > 1000 && layers.White > 1000, $"the layered label drew {layers}");
+        Assert.InRange(cached.Ink, layers.Ink * 0.9, layers.Ink * 1.1);
+        Assert.InRange(cached.White, layers.White * 0.9, layers.White * 1.1);
+        // The see-through outline builds up over its copies alike: the same mean colour.
+        (double R, double G, double B) Mean(int cy)
+        {
+            double r = 0, g = 0, b = 0;
+            int n = px.Count(40, cy - 70, 500, cy + 70, c => { r += c.R; g += c.G; b += c.B; return true; });
+            return (r / n, g / n, b / n);
+        }
+        var (cr, cg, cb) = Mean(480 - 225);
+        var (lr, lg, lb) = Mean(480 + 225);
+        Assert.True(Math.Abs(cr - lr) < 2 && Math.Abs(cg - lg) < 2 && Math.Abs(cb - lb) < 2, $"mean colour {(cr, cg, cb)} against {(lr, lg, lb)}");
+
+        // Unused for long enough, the picture is freed.
+        kept.GameObject.SetActive(false);
+        fading.GameObject.SetActive(false);
+        for (int i = 0; i < 130; i++)
+        {
+            mover.Transform.AnchoredPosition = new Vector2(i % 7, -600);
+            host.RunFrame();
+        }
+        Assert.Equal(0, host.Renderer.CachedOutlinedTexts);
+    }
 }

@@ -9,7 +9,7 @@ namespace PantryWords.Engine;
 /// </summary>
 public sealed class DrawList : IRenderer
 {
-    private enum Kind : byte { Sprite, Rect, Text, Line, PushClip, PopClip }
+    private enum Kind : byte { Sprite, Rect, Text, OutlinedText, Line, PushClip, PopClip }
 
     private struct Call : IEquatable<Call>
     {
@@ -19,14 +19,14 @@ public sealed class DrawList : IRenderer
         public string? Text;
         public RectF Rect;
         public Vector2 A, B;
-        public float F1, F2, F3;
-        public Color Color;
+        public float F1, F2, F3, F4;
+        public Color Color, Color2;
         public int PointStart, PointCount;
 
         // Texts compare by value: a label may build an equal string anew each frame.
         public readonly bool Equals(Call o) =>
             Kind == o.Kind && ReferenceEquals(Texture, o.Texture) && ReferenceEquals(Font, o.Font) && string.Equals(Text, o.Text, StringComparison.Ordinal)
-            && Rect.Equals(o.Rect) && A == o.A && B == o.B && F1 == o.F1 && F2 == o.F2 && F3 == o.F3 && Color.Equals(o.Color)
+            && Rect.Equals(o.Rect) && A == o.A && B == o.B && F1 == o.F1 && F2 == o.F2 && F3 == o.F3 && F4 == o.F4 && Color.Equals(o.Color) && Color2.Equals(o.Color2)
             && PointCount == o.PointCount;
     }
 
@@ -52,6 +52,14 @@ public sealed class DrawList : IRenderer
 
     public void DrawText(FontHandle? font, string text, Vector2 topLeft, float size, float spacing, float rotationDegrees, Color color) =>
         Add(new Call { Kind = Kind.Text, Font = font, Text = text, A = topLeft, F1 = size, F2 = spacing, F3 = rotationDegrees, Color = color });
+
+    public void DrawOutlinedText(FontHandle? font, string text, Vector2 topLeft, float size, float spacing, float rotationDegrees,
+        Color color, Color outline, float outlineWidth) =>
+        Add(new Call
+        {
+            Kind = Kind.OutlinedText, Font = font, Text = text, A = topLeft, F1 = size, F2 = spacing, F3 = rotationDegrees, Color = color,
+            Color2 = outline, F4 = outlineWidth,
+        });
 
     public void DrawLineStrip(ReadOnlySpan<Vector2> linePoints, float width, Texture? texture, Color color, float textureScale)
     {
@@ -120,6 +128,7 @@ public sealed class DrawList : IRenderer
                 case Kind.Sprite: renderer.DrawSprite(c.Texture!, c.Rect, c.A, c.B, c.F1, c.Color); break;
                 case Kind.Rect: renderer.DrawRect(c.A, c.B, c.F1, c.Color); break;
                 case Kind.Text: renderer.DrawText(c.Font, c.Text!, c.A, c.F1, c.F2, c.F3, c.Color); break;
+                case Kind.OutlinedText: renderer.DrawOutlinedText(c.Font, c.Text!, c.A, c.F1, c.F2, c.F3, c.Color, c.Color2, c.F4); break;
                 case Kind.Line: renderer.DrawLineStrip(points.AsSpan(c.PointStart, c.PointCount), c.F1, c.Texture, c.Color, c.F2); break;
                 case Kind.PushClip: renderer.PushClip(c.Rect); break;
                 case Kind.PopClip: renderer.PopClip(); break;

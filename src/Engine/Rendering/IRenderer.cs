@@ -35,11 +35,33 @@ public interface IRenderer
     void DrawRect(Vector2 center, Vector2 size, float rotationDegrees, Color color);
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/> (rotation about it).</summary>
     void DrawText(FontHandle? font, string text, Vector2 topLeft, float size, float spacing, float rotationDegrees, Color color);
+    /// <summary>
+    /// A line of text with an outline <paramref name="outlineWidth"/> wide around it: eight copies in the
+    /// outline colour, then the text. A backend may draw it once and reuse the picture while it stays the same.
+    /// </summary>
+    void DrawOutlinedText(FontHandle? font, string text, Vector2 topLeft, float size, float spacing, float rotationDegrees,
+        Color color, Color outline, float outlineWidth) =>
+        OutlinedText.DrawLayers(this, font, text, topLeft, size, spacing, rotationDegrees, color, outline, outlineWidth);
     /// <summary>A thick polyline; the texture repeats along its length (u) and spans its width (v).</summary>
     void DrawLineStrip(ReadOnlySpan<Vector2> points, float width, Texture? texture, Color color, float textureScale);
     /// <summary>Clips following draws to a canvas rectangle (nested clips intersect).</summary>
     void PushClip(RectF canvasRect);
     void PopClip();
+}
+
+public static class OutlinedText
+{
+    /// <summary>The outline's copies and the text, each drawn as plain text.</summary>
+    public static void DrawLayers(IRenderer renderer, FontHandle? font, string text, Vector2 topLeft, float size, float spacing,
+        float rotationDegrees, Color color, Color outline, float outlineWidth)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            renderer.DrawText(font, text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, size, spacing, rotationDegrees, outline);
+        }
+        renderer.DrawText(font, text, topLeft, size, spacing, rotationDegrees, color);
+    }
 }
 
 /// <summary>Draws nothing; counts calls so tests and benchmarks can see the work a frame asked for.</summary>

@@ -77,16 +77,8 @@ public sealed class Label : Graphic
             if (ShadowColor is Color sc)
                 renderer.DrawText(font, line, world + ShadowOffset * scale, s, sp, ctx.Rotation, Faded(sc, ctx.Alpha));
             if (OutlineColor is Color oc)
-            {
-                float o = OutlineWidth * scale;
-                var fo = Faded(oc, ctx.Alpha);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    renderer.DrawText(font, line, world + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, s, sp, ctx.Rotation, fo);
-                }
-            }
-            renderer.DrawText(font, line, world, s, sp, ctx.Rotation, color);
+                renderer.DrawOutlinedText(font, line, world, s, sp, ctx.Rotation, color, Faded(oc, ctx.Alpha), OutlineWidth * scale);
+            else renderer.DrawText(font, line, world, s, sp, ctx.Rotation, color);
         }
     }
 }

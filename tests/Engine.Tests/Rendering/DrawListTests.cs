@@ -11,13 +11,15 @@ public class DrawListTests
     private static readonly RectF Canvas = new(-360, -640, 720, 1280);
 
     // A frame like a screen's: a backdrop, a sprite in a clip, a label and a traced line.
-    private static void Frame(IRenderer r, float angle = 0, string text = "SCORE 12", float lineEndX = 40, Texture? sprite = null, float alpha = 1)
+    private static void Frame(IRenderer r, float angle = 0, string text = "SCORE 12", float lineEndX = 40, Texture? sprite = null, float alpha = 1,
+        float outlineAlpha = 1)
     {
         r.DrawSprite(Backdrop, new RectF(0, 0, 720, 1280), Vector2.Zero, new Vector2(720, 1280), 0, new Color(1, 1, 1));
         r.PushClip(new RectF(-100, -100, 200, 200));
         r.DrawSprite(sprite ?? Cookie, new RectF(0, 0, 64, 64), new Vector2(10, 20), new Vector2(64, 64), angle, new Color(1, 1, 1, alpha));
         r.PopClip();
         r.DrawText(Font, text, new Vector2(-50, 300), 40, 2, 0, new Color(0.3f, 0.2f, 0.1f));
+        r.DrawOutlinedText(Font, "PLAY", new Vector2(-40, 0), 50, 1, 0, new Color(1, 1, 1), new Color(0.4f, 0.2f, 0.1f, outlineAlpha), 3);
         Vector2[] line = { new(0, 0), new(20, 10), new(lineEndX, 0) };
         r.DrawLineStrip(line, 12, null, new Color(1, 0, 0), 30);
         r.DrawRect(new Vector2(0, -500), new Vector2(100, 10), 0, new Color(0, 0, 0, 0.5f));
@@ -37,6 +39,7 @@ public class DrawListTests
         { "a line's last point", r => Frame(r, lineEndX: 41) },
         { "another texture", r => Frame(r, sprite: new Texture(3, 64, 64, "cookie")) },
         { "a fading alpha", r => Frame(r, alpha: 0.99f) },
+        { "an outline fading", r => Frame(r, outlineAlpha: 0.5f) },
         { "one call more", r => { Frame(r); r.DrawRect(Vector2.Zero, Vector2.One, 0, new Color(0, 0, 0)); } },
     };
 
@@ -71,7 +74,8 @@ public class DrawListTests
         Frame(list);
         var counted = new NullRenderer();
         list.ReplayTo(counted);
-        Assert.Equal((2, 2, 1, 1, 3), (counted.Sprites, counted.Rects, counted.Texts, counted.Lines, counted.LinePoints));
+        // The outlined text is nine texts to a renderer that draws it plainly.
+        Assert.Equal((2, 2, 10, 1, 3), (counted.Sprites, counted.Rects, counted.Texts, counted.Lines, counted.LinePoints));
 
         int first = list.FirstVisible(Canvas);
         Assert.Equal(1, first);
