@@ -9,6 +9,17 @@ public sealed class BonusWordTests
 {
     private static readonly DataGameLevelSave Wolf = GameScreenKit.Level(40, "LOW", "WOLF");
 
+    /// <summary>A kit on a data folder whose "DataBonusSave" holds exactly this text.</summary>
+    private static GameScreenKit WithStoredRecord(string dataDir, string text)
+    {
+        using (var first = new GameScreenKit(dataDir))
+        {
+            first.World.Prefs.SetString(BonusWords.SaveKey, text);
+            first.World.Prefs.Save();
+        }
+        return new GameScreenKit(dataDir);
+    }
+
     private static int Jar(GameScreenKit kit) => int.Parse(kit.Game.mBonusJar!.mCountText!.Text.Split('/')[0]);
 
     [Theory]
@@ -83,12 +94,7 @@ public sealed class BonusWordTests
     public void EveryTenthBonusWordPaysFiveCoinsThroughTheGiftPopUp()
     {
         using var data = new TempFolder();
-        using (var first = new GameScreenKit(data.Path))
-        {
-            first.World.Prefs.SetString(BonusWords.SaveKey, "{\"count\":9,\"levels\":{}}");
-            first.World.Prefs.Save();
-        }
-        using var kit = new GameScreenKit(data.Path);
+        using var kit = WithStoredRecord(data.Path, "{\"count\":9,\"levels\":{}}");
         kit.Play(Wolf);
         Assert.Equal(9, Jar(kit));
         int coins = kit.User.GetUserCoins();
@@ -109,15 +115,30 @@ public sealed class BonusWordTests
     }
 
     [Fact]
+    public void TheTenthWordWhileTheLevelEndsIsPaidWithoutAPopUp()
+    {
+        using var data = new TempFolder();
+        using var kit = WithStoredRecord(data.Path, "{\"count\":9,\"levels\":{}}");
+        kit.Play(Wolf);
+        int coins = kit.User.GetUserCoins();
+        kit.Swipe("LOW");
+        kit.Host.Advance(0.3f);
+        kit.Swipe("WOLF");
+        kit.Host.Advance(0.3f);
+        Assert.True(kit.Board.IsLevelEnding);
+
+        kit.Swipe("OWL");
+        kit.Host.Advance(0.3f);
+        Assert.Equal(MatchOutcome.Bonus, kit.Board.LastOutcome);
+        Assert.Equal(coins + BonusWords.RewardCoins, kit.User.GetUserCoins());
+        Assert.Empty(kit.World.FindAll<UITipGetGift>());
+    }
+
+    [Fact]
     public void ADamagedRecordIsKeptAsideAndCountingStartsAgain()
     {
         using var data = new TempFolder();
-        using (var first = new GameScreenKit(data.Path))
-        {
-            first.World.Prefs.SetString(BonusWords.SaveKey, "{\"count\":7,");
-            first.World.Prefs.Save();
-        }
-        using var kit = new GameScreenKit(data.Path);
+        using var kit = WithStoredRecord(data.Path, "{\"count\":7,");
         kit.Play(Wolf);
         kit.Swipe("OWL");
         kit.Host.Advance(0.5f);
