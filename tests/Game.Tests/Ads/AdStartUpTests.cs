@@ -8,8 +8,12 @@ using PantryWords.Game.Tests.Support;
 
 namespace PantryWords.Game.Tests.Ads;
 
-public sealed class AdStartUpTests
+public sealed class AdStartUpTests : IClassFixture<LevelWordsFixture>
 {
+    private readonly LevelWordsFixture assets;
+
+    public AdStartUpTests(LevelWordsFixture assets) { this.assets = assets; }
+
     /// <summary>A host whose start-up gets the given stand-in agents, both writing into one call list.</summary>
     private static (HeadlessHost Host, AdSdk Ads, FixedParams Params, List<string> Calls) Host(params (string, string)[] values)
     {
@@ -121,5 +125,33 @@ public sealed class AdStartUpTests
         Assert.True(host.Log.Contains("SetNotifications timespan count: 3"));
         Assert.Empty(Kept(host));
         Assert.False(File.Exists(Path.Combine(host.DataDir, NotificationPlugin.FileName)));
+    }
+
+    [Theory]
+    [InlineData("file", "{\"ad_provider\":")]
+    [InlineData("file", "{\"ad_provider\":1}")]
+    [InlineData("server", "hang")]
+    [InlineData("server", "500")]
+    public void ABadParameterSourceLeavesEveryDefaultAndTheGamePlayable(string kind, string fault)
+    {
+        using var data = new TempFolder();
+        using var server = new ScriptedServer(_ => fault == "hang" ? ScriptedAnswer.Hang : new ScriptedAnswer(500, ""));
+        var text = kind == "file" ? Path.Combine(data.Path, "params.json") : server.Url("/params");
+        if (kind == "file") File.WriteAllText(text, fault);
+        Assert.True(ParamsSource.TryParse(text, data.Path, out var source, out _));
+        using var game = new ScreensGame(assets.AssetRoot, data.Path, new DateTime(2026, 3, 5, 9, 0, 0, DateTimeKind.Local),
+            w => w.SetService(new LaunchSettings { DataDir = data.Path, Params = source }));
+        game.CollectDailyGift();
+        game.Settle(3f);
+
+        var ads = game.World.Singleton<AdSdk>()!;
+        Assert.False(ads.IsAdConfInited());
+        Assert.Equal((true, "", 0), (ads.IsFilterIp(), ads.GetCheckUrl(), ads.GetRatePopTimes()));
+        Assert.Equal(new GameSettings().DefaultShareUrl, ads.GetFbShareUrl());
+        Assert.Empty(Kept(game.Host));
+        game.Control.ShowOption();
+        game.Settle();
+        Assert.NotNull(game.Popup<PantryWords.Game.Screens.UIOption>());
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.StartsWith("Web GET", StringComparison.Ordinal));
     }
 }
