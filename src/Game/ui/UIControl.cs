@@ -17,6 +17,8 @@ public sealed class UIControl : Component
     public const string DailyTaskKey = "DailyTask";
     public const string LevelCompleteSound = "g_levelcomplete.mp3";
     public const int PackCount = 52;
+    /// <summary>What a finished rewarded video pays, through the get-gift pop-up.</summary>
+    public const int VideoGift = 5;
 
     public GameObject? canvas;
     public UIHome? uiHome;
@@ -95,10 +97,7 @@ public sealed class UIControl : Component
         homeShown |= uiHome != null && uiHome.AfterShowReached > 0;
         if (saveNotices.Count == 0 || !homeShown || uiSaveProblem != null) return;
         if (World.Service<CurrentTopDialog>().mCurrentTopDialog is UIFloatDialog { IsOpen: true }) return;
-        uiSaveProblem = Create<UITipSaveProblem>("UITipSaveProblem");
-        if (uiSaveProblem == null) return;
-        uiSaveProblem.SetNotice(saveNotices.Dequeue());
-        uiSaveProblem.Show(true);
+        ShowOnce(ref uiSaveProblem, d => d.SetNotice(saveNotices.Dequeue()));
     }
 
     protected override void OnDestroy()
@@ -212,124 +211,89 @@ public sealed class UIControl : Component
 
     // ---- pop-ups: each guarded one does nothing while its pop-up is still there ----------------
 
-    private T? Create<T>(string templateName) where T : UIDialog =>
-        canvas == null ? null : UIDialog.Create<T>(canvas!, templateName);
-
     private void PlaySound(string file) => Sounds?.PlaySound(file);
 
-    public void ShowDialyGift(bool[] states)
+    /// <summary>
+    /// Creates the pop-up in <paramref name="slot"/> unless one is still there, fills it in and shows it; the
+    /// sound, if any, plays even when the template is missing. True when it opened.
+    /// </summary>
+    private bool ShowOnce<T>(ref T? slot, Action<T>? configure = null, string? sound = null) where T : UIDialog
     {
-        if (uiDailyGift != null) return;
-        uiDailyGift = Create<UITipDailyGift>("UITipDailyGift");
-        if (uiDailyGift == null) return;
-        uiDailyGift.SetState(states);
-        uiDailyGift.Show(true);
+        if (slot != null) return false;
+        if (sound != null) PlaySound(sound);
+        // The slot is set before the pop-up is filled in and shown, so a call from inside those finds it taken.
+        slot = Create<T>();
+        if (slot == null) return false;
+        configure?.Invoke(slot);
+        slot.Show(true);
+        return true;
     }
 
-    public void ShowOption()
+    /// <summary>A new pop-up every time, even while another of its kind is open.</summary>
+    private T? ShowNew<T>(Action<T>? configure = null, string? sound = null) where T : UIDialog
     {
-        if (uiOption != null) return;
-        uiOption = Create<UIOption>("UIOption");
-        uiOption?.Show(true);
+        if (sound != null) PlaySound(sound);
+        var dialog = Create<T>();
+        if (dialog == null) return null;
+        configure?.Invoke(dialog);
+        dialog.Show(true);
+        return dialog;
     }
 
-    public void ShowPause()
-    {
-        if (uiPause != null) return;
-        uiPause = Create<UIPause>("UIPause");
-        uiPause?.Show(true);
-    }
+    private T? Create<T>() where T : UIDialog => canvas == null ? null : UIDialog.Create<T>(canvas!, null);
 
-    public void ShowTheme()
-    {
-        if (uiTheme != null) return;
-        uiTheme = Create<UITheme>("UITheme");
-        uiTheme?.Show(true);
-    }
+    public void ShowDialyGift(bool[] states) => ShowOnce(ref uiDailyGift, d => d.SetState(states));
+
+    public void ShowOption() => ShowOnce(ref uiOption);
+
+    public void ShowPause() => ShowOnce(ref uiPause);
+
+    public void ShowTheme() => ShowOnce(ref uiTheme);
 
     /// <summary>A daily task's gift; when it closes, the game screen closes and returns to its parent (daily).</summary>
     /// <param name="alreadyPaid">The coins were paid with the solve (before a rating prompt): only shown.</param>
-    public void ShowDailyComplete(int giftnum, bool alreadyPaid = false)
+    public void ShowDailyComplete(int giftnum, bool alreadyPaid = false) => ShowOnce(ref uiGetGift, g =>
     {
-        if (uiGetGift != null) return;
-        PlaySound(LevelCompleteSound);
-        uiGetGift = Create<UITipGetGift>("UITipGetGift");
-        if (uiGetGift == null) return;
-        if (alreadyPaid) uiGetGift.ShowPaidGift(giftnum);
-        else uiGetGift.SetGiftText(giftnum);
-        uiGetGift.afterCloseCallback = () => { if (uiGame != null) uiGame.Close(true); };
-        uiGetGift.Show(true);
-    }
+        AnnounceGift(g, giftnum, alreadyPaid);
+        g.afterCloseCallback = () => { if (uiGame != null) uiGame.Close(true); };
+    }, LevelCompleteSound);
 
     /// <param name="alreadyPaid">The gift was paid with the solve (before a rating prompt): only shown.</param>
     public void ShowLevelComplete(bool haveGift, int giftnum, bool alreadyPaid = false)
     {
-        if (haveGift)
+        if (!haveGift) ShowCompletion();
+        else ShowOnce(ref uiGetGift, g =>
         {
-            if (uiGetGift != null) return;
-            PlaySound(LevelCompleteSound);
-            uiGetGift = Create<UITipGetGift>("UITipGetGift");
-            if (uiGetGift == null) return;
-            if (alreadyPaid) uiGetGift.ShowPaidGift(giftnum);
-            else uiGetGift.SetGiftText(giftnum);
-            uiGetGift.afterCloseCallback = ShowCompletion;
-            uiGetGift.Show(true);
-            return;
-        }
-        ShowCompletion();
+            AnnounceGift(g, giftnum, alreadyPaid);
+            g.afterCloseCallback = ShowCompletion;
+        }, LevelCompleteSound);
     }
 
-    private void ShowCompletion()
+    private static void AnnounceGift(UITipGetGift gift, int coins, bool alreadyPaid)
     {
-        if (uiComplete != null) return;
-        PlaySound(LevelCompleteSound);
-        uiComplete = Create<UIComplete>("UIComplete");
-        uiComplete?.Show(true);
+        if (alreadyPaid) gift.ShowPaidGift(coins);
+        else gift.SetGiftText(coins);
     }
 
-    public void ShowSloved()
-    {
-        if (uiSloved != null) return;
-        uiSloved = Create<UITipSloved>("UITipSloved");
-        uiSloved?.Show(true);
-    }
+    private void ShowCompletion() => ShowOnce(ref uiComplete, sound: LevelCompleteSound);
+
+    public void ShowSloved() => ShowOnce(ref uiSloved);
 
     /// <summary>How to play, from the help buttons; guarded like the other notices.</summary>
-    public void ShowHelp()
-    {
-        if (uiHelp != null) return;
-        uiHelp = Create<UITipHelp>("UITipHelp");
-        uiHelp?.Show(true);
-    }
+    public void ShowHelp() => ShowOnce(ref uiHelp);
 
     /// <summary><paramref name="cb"/> (may be null) runs when the rating pop-up closes.</summary>
-    public void ShowRate(Callback? cb)
-    {
-        if (uiRate != null) return;
-        uiRate = Create<UITipRate>("UITipRate");
-        if (uiRate == null) return;
-        uiRate.afterCloseCallback = cb;
-        uiRate.Show(true);
-    }
+    public void ShowRate(Callback? cb) => ShowOnce(ref uiRate, r => r.afterCloseCallback = cb);
 
-    /// <summary>Always a new pop-up paying 5 coins, even while another is open.</summary>
-    public void ShowGetGift() => ShowCoinGift(5);
+    /// <summary>Always a new pop-up paying <see cref="VideoGift"/> coins, even while another is open.</summary>
+    public void ShowGetGift() => ShowCoinGift(VideoGift);
 
-    private void ShowCoinGift(int coins)
-    {
-        PlaySound(LevelCompleteSound);
-        var gift = Create<UITipGetGift>("UITipGetGift");
-        if (gift == null) return;
-        gift.SetGiftText(coins);
-        gift.Show(true);
-    }
+    private void ShowCoinGift(int coins) => ShowNew<UITipGetGift>(g => g.SetGiftText(coins), LevelCompleteSound);
 
     /// <summary>The plain quit window; without its template the game goes to the background at once.</summary>
     public void ShowQuitWindow()
     {
-        var quit = Create<UIQuitWindow>("UIQuitWindow");
-        if (quit != null) quit.Show(true);
-        else Ads?.SentToBack();
+        if (ShowNew<UIQuitWindow>() == null) Ads?.SentToBack();
     }
 
     /// <summary>
@@ -350,12 +314,7 @@ public sealed class UIControl : Component
     public UITipBonus? uiBonus;
 
     /// <summary>The jar's pop-up: the count towards the next reward and this level's bonus words.</summary>
-    public void ShowBonusWords()
-    {
-        if (uiBonus != null) return;
-        uiBonus = Create<UITipBonus>("UITipBonus");
-        uiBonus?.Show(true);
-    }
+    public void ShowBonusWords() => ShowOnce(ref uiBonus);
 
     public void ShowMore()
     {
@@ -364,30 +323,19 @@ public sealed class UIControl : Component
 
     public void ShowVideoAddHints()
     {
-        if (uiVideoAddHints != null) return;
-        uiVideoAddHints = Create<UITipVideoAddHints>("UITipVideoAddHints");
-        if (uiVideoAddHints == null) return;
-        uiVideoAddHints.Show(true);
-        Ads?.UmengOnEvent("UmengClickToAddCoins", "True");
+        if (ShowOnce(ref uiVideoAddHints)) Ads?.UmengOnEvent("UmengClickToAddCoins", "True");
     }
 
     public void ShowVideoOpen()
     {
-        if (uiVideoOpen != null) return;
-        uiVideoOpen = Create<UITipVideoOpen>("UITipVideoOpen");
-        if (uiVideoOpen == null) return;
-        uiVideoOpen.Show(true);
+        if (!ShowOnce(ref uiVideoOpen)) return;
         Ads?.ShowRewardedVideo(null);
         Ads?.UmengOnEvent("UmengClickToWatchVideo", "True");
     }
 
     public void ShowVideoUnavailable()
     {
-        if (uiVideoUnavailable != null) return;
-        uiVideoUnavailable = Create<UITipVideoUnavailable>("UITipVideoUnavailable");
-        if (uiVideoUnavailable == null) return;
-        uiVideoUnavailable.Show(true);
-        Ads?.UmengOnEvent("UmengClickToWatchVideo", "False");
+        if (ShowOnce(ref uiVideoUnavailable)) Ads?.UmengOnEvent("UmengClickToWatchVideo", "False");
     }
 }
 
