@@ -8,6 +8,22 @@ public static class DailyTasks
     public const string Key = "DailyTask";
     public const int Count = 3;
 
+    /// <summary>The mode names of the easy, normal and hard task, by task index; any other mode name is a pack.</summary>
+    public static readonly IReadOnlyList<string> Modes = new[] { "Easy", "Normal", "Hard" };
+
+    /// <summary>What each task pays, by task index.</summary>
+    public static readonly IReadOnlyList<int> Rewards = new[] { 50, 100, 200 };
+
+    /// <summary>The task index of a daily mode name, else -1.</summary>
+    public static int ModeIndex(string? modeName)
+    {
+        for (int i = 0; i < Modes.Count; i++)
+            if (string.Equals(Modes[i], modeName, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public static bool IsDailyMode(string? modeName) => ModeIndex(modeName) >= 0;
+
     /// <summary>True when the list holds exactly three entries, each -1 or a level index 0..935.</summary>
     public static bool IsValid(IReadOnlyList<int>? list)
     {

@@ -102,7 +102,7 @@ public sealed partial class Board : Component
                     break;
             }
         };
-        if (mPan != null) mPan.ShowAnswerCookiesLineState((int)outcome, after);
+        if (mPan != null) mPan.ShowAnswerCookiesLineState(outcome, after);
         else after();
     }
 
@@ -215,8 +215,8 @@ public sealed partial class Board : Component
     public static int GiftFor(DataGameLevelSave level)
     {
         if (level.levelState == Define.LevelState.Complete) return 0;
-        int n = (level.id + 1) % DataGameProgress.LevelsPerPack;
-        return n == 9 ? NinthLevelGift : n == 0 ? LastLevelGift : 0;
+        int n = DataGameProgress.PlaceInPack(level.id);
+        return n == 9 ? NinthLevelGift : n == DataGameProgress.LevelsPerPack ? LastLevelGift : 0;
     }
 
     public void UpdateThemes()

@@ -12,6 +12,13 @@ public sealed class DataGameProgress
     public const int LevelCount = 936;
     public const int LevelsPerPack = 18;
 
+    /// <summary>A level's number within its pack, 1 to <see cref="LevelsPerPack"/>.</summary>
+    public static int PlaceInPack(int id)
+    {
+        int n = (id + 1) % LevelsPerPack;
+        return n == 0 ? LevelsPerPack : n;
+    }
+
     private readonly World world;
     private readonly GameSaveData store;
 

@@ -41,10 +41,11 @@ public sealed class LineDrawer : Component
         mCurrentPoints.AddRange(samples);
     }
 
-    public void ShowLineState(int state, Callback? cb)
+    public void ShowLineState(MatchOutcome state, Callback? cb)
     {
-        if (mLineRenderer != null && state >= 0 && state < mLineTextures.Length)
-            mLineRenderer.Texture = mLineTextures[state];
+        int index = (int)state;
+        if (mLineRenderer != null && index >= 0 && index < mLineTextures.Length)
+            mLineRenderer.Texture = mLineTextures[index];
         StartCoroutine(CutLinePoint(cb));
     }
 

@@ -153,7 +153,7 @@ public sealed partial class Pan : Component
         mBoard?.CheckAnswers(picked);
     }
 
-    public void ShowAnswerCookiesLineState(int state, Callback cb)
+    public void ShowAnswerCookiesLineState(MatchOutcome state, Callback cb)
     {
         if (mLineDrawer != null) mLineDrawer.ShowLineState(state, cb);
         else cb();

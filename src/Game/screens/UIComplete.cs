@@ -23,8 +23,7 @@ public partial class UIComplete : UIFloatDialog
     {
         int id = World.gUIControl?.mCurrentLevel?.id ?? 0;
         mNextLevelId = id + 1;
-        int n = (id + 1) % 18;
-        if (n == 0) n = 18;
+        int n = DataGameProgress.PlaceInPack(id);
         SetTitle(n);
         SetContent(n);
         Log.Info("Start Game UmengFinishLevel: " + id);
@@ -45,7 +44,7 @@ public partial class UIComplete : UIFloatDialog
 
     public void SetContent(int levelIndex)
     {
-        if (levelIndex != 18)
+        if (levelIndex != DataGameProgress.LevelsPerPack)
         {
             mType = "Level";
             if (mBtnTxet != null) mBtnTxet.Text = "Next";

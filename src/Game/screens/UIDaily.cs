@@ -1,3 +1,4 @@
+using PantryWords.Game.Data;
 using PantryWords.Game.Ads;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
@@ -7,9 +8,6 @@ namespace PantryWords.Game.Screens;
 /// <summary>The daily screen: three tasks (easy, normal, hard) that pay 50, 100 and 200 coins once a day.</summary>
 public partial class UIDaily : UICoinScreen
 {
-    public static readonly string[] TaskModes = { "Easy", "Normal", "Hard" };
-    public static readonly int[] TaskRewards = { 50, 100, 200 };
-
     /// <summary>The finished marks of the easy, normal and hard task.</summary>
     public GameObject?[] mFinshImgs = new GameObject?[3];
     /// <summary>The play arrows of the three cards; hidden while the task's finished mark shows.</summary>
@@ -43,7 +41,7 @@ public partial class UIDaily : UICoinScreen
             control.ShowSloved();
             return;
         }
-        control.mCurrentModeName = TaskModes[index];
+        control.mCurrentModeName = DailyTasks.Modes[index];
         control.mCurrentLevel = World.Service<DataGameProgress>().GetDataLevel(task);
         sonDialog = control.uiGame;
         control.uiGame.parentDialog = this;

@@ -25,10 +25,10 @@ public partial class UIGame : IPlayScreen
     /// </summary>
     private Callback? RecordSolveBeforePrompt(UIControl control)
     {
-        int task = control.mCurrentModeName switch { "Easy" => 0, "Normal" => 1, "Hard" => 2, _ => -1 };
+        int task = DailyTasks.ModeIndex(control.mCurrentModeName);
         if (task >= 0)
         {
-            int coins = DailyGifts[task];
+            int coins = DailyTasks.Rewards[task];
             control.FinishedDailyTask(task);
             World.Service<DataUser>().AddCoins(coins);
             return () => control.ShowDailyComplete(coins, alreadyPaid: true);
@@ -41,28 +41,21 @@ public partial class UIGame : IPlayScreen
         return () => control.ShowLevelComplete(gift > 0, gift, alreadyPaid: true);
     }
 
-    private static readonly int[] DailyGifts = { 50, 100, 200 };
-
     public void ShowFinishLevel()
     {
         var control = Control;
         if (control == null) return;
         var level = control.mCurrentLevel;
-        switch (control.mCurrentModeName)
+        int task = DailyTasks.ModeIndex(control.mCurrentModeName);
+        if (task >= 0)
         {
-            case "Easy": FinishDaily(control, 0, DailyGifts[0]); return;
-            case "Normal": FinishDaily(control, 1, DailyGifts[1]); return;
-            case "Hard": FinishDaily(control, 2, DailyGifts[2]); return;
+            control.FinishedDailyTask(task);
+            control.ShowDailyComplete(DailyTasks.Rewards[task]);
+            return;
         }
         if (level is null) return;
         int gift = Board.GiftFor(level);
         control.ShowLevelComplete(gift > 0, gift);
         World.Service<DataGameProgress>().CompleteLevel(level.id);
-    }
-
-    private static void FinishDaily(UIControl control, int task, int coins)
-    {
-        control.FinishedDailyTask(task);
-        control.ShowDailyComplete(coins);
     }
 }

@@ -137,12 +137,11 @@ public partial class UIGame
     public static string LevelTitle(string modeName, int id)
     {
         if (IsDailyMode(modeName)) return modeName;
-        int n = (id + 1) % 18;
-        if (n == 0) n = 18;
+        int n = DataGameProgress.PlaceInPack(id);
         return n < 10 ? modeName + " 0" + n : modeName + " " + n;
     }
 
-    public static bool IsDailyMode(string? modeName) => modeName is "Easy" or "Normal" or "Hard";
+    public static bool IsDailyMode(string? modeName) => DailyTasks.IsDailyMode(modeName);
 
     public void UpdateThemes()
     {
@@ -153,7 +152,7 @@ public partial class UIGame
     public void Hint()
     {
         if (LevelEnding) return;
-        if (World.Service<DataUser>().GetUserCoins() > 4)
+        if (World.Service<DataUser>().GetUserCoins() >= Board.HintCost)
         {
             mWordsBoard?.Hint();
             World.Singleton<AdSdk>()?.UmengOnEvent("UseHint", CurrentLevelId);

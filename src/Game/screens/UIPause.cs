@@ -38,7 +38,7 @@ public partial class UIPause : UIFloatDialog
         var board = control.uiGame == null ? null : control.uiGame.mWordsBoard;
         if (board != null && board.IsLevelEnding) return;
         var mode = control.mCurrentModeName;
-        UIDialog? target = mode is "Easy" or "Normal" or "Hard" ? control.uiDaily : control.uiMenu;
+        UIDialog? target = DailyTasks.IsDailyMode(mode) ? control.uiDaily : control.uiMenu;
         if (target == null) return;
         quitting = true;
         JumpTo(target);

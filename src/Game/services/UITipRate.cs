@@ -9,6 +9,8 @@ namespace PantryWords.Game.Services;
 /// </summary>
 public partial class UITipRate : UIFloatDialog
 {
+    public const int RatingGift = 5;
+
     public List<Toggle> mStars = new();
     public bool init;
 
@@ -49,8 +51,7 @@ public partial class UITipRate : UIFloatDialog
         for (int i = 0; i < mStars.Count && i < num; i++)
             if (mStars[i] != null) mStars[i].SetIsOnWithoutNotify(true);
         World.Service<RateController>().Rate(num);
-        World.Service<DataUser>().AddCoins(5);
-        World.gUIControl?.UpdateDialogBeanCoins();
+        World.Service<DataUser>().AddCoins(RatingGift);
         Close(true);
     }
 }

@@ -1,3 +1,4 @@
+using PantryWords.Game.Data;
 using PantryWords.Game.Screens;
 using PantryWords.Game.UI;
 
@@ -47,7 +48,7 @@ public static class DailyScreenTemplate
 
     private static void TaskCard(World world, Transform parent, UIDaily daily, int index, Vector2 position, Callback onClick)
     {
-        var name = UIDaily.TaskModes[index];
+        var name = DailyTasks.Modes[index];
         var card = UiKit.Button<UIButton>(world, name + "Task", parent, "card", null, position, new Vector2(620, 186));
         card.OnClick.AddListener(onClick);
         var t = card.Transform;
@@ -59,7 +60,7 @@ public static class DailyScreenTemplate
         UiKit.Label(world, "Caption", t, Captions[index], new Vector2(-10, -2), new Vector2(280, 40), 30,
             new Color(0.42f, 0.24f, 0.15f, 0.8f), alignment: TextAnchor.MiddleLeft);
         UiKit.Image(world, "Coin", t, "coin", new Vector2(-128, -50), new Vector2(44, 44));
-        UiKit.Label(world, "Reward", t, "+" + UIDaily.TaskRewards[index], new Vector2(-34, -50), new Vector2(132, 46), 38, Palette.Caramel,
+        UiKit.Label(world, "Reward", t, "+" + DailyTasks.Rewards[index], new Vector2(-34, -50), new Vector2(132, 46), 38, Palette.Caramel,
             Palette.DeepChocolate, TextAnchor.MiddleLeft).OutlineWidth = 2;
 
         var play = UiKit.Image(world, "Play", t, "btn_round_green", new Vector2(222, 0), new Vector2(112, 112));

@@ -1,10 +1,11 @@
+using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.Services;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Templates;
 
-/// <summary>The pop-up templates of the daily mode, the results and the settings: "Prefabs/&lt;name&gt;".</summary>
+/// <summary>The pop-up templates of the daily mode, the results and the settings, each at its dialog's <see cref="UIDialog.TemplatePath{T}"/>.</summary>
 public static class PopupTemplates
 {
     public static readonly string[] ThemeFolders = { "Textures/CakeLetter01", "Textures/CakeLetter02", "Textures/CakeLetter03" };
@@ -13,25 +14,25 @@ public static class PopupTemplates
     public static void Register(World world)
     {
         var r = world.Resources;
-        r.RegisterTemplate("Prefabs/UITipDailyGift", DailyGift);
-        r.RegisterTemplate("Prefabs/UITipGetGift", GetGift);
-        r.RegisterTemplate("Prefabs/UIComplete", Complete);
-        r.RegisterTemplate("Prefabs/UIPause", Pause);
-        r.RegisterTemplate("Prefabs/UIOption", Option);
-        r.RegisterTemplate("Prefabs/UITheme", Theme);
-        r.RegisterTemplate("Prefabs/UIQuitWindow", QuitWindow);
-        r.RegisterTemplate("Prefabs/UITipSloved", w => Notice<UITipSloved>(w, "UITipSloved", "Done!", "icon_calendar",
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipDailyGift>(), DailyGift);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipGetGift>(), GetGift);
+        r.RegisterTemplate(UIDialog.TemplatePath<UIComplete>(), Complete);
+        r.RegisterTemplate(UIDialog.TemplatePath<UIPause>(), Pause);
+        r.RegisterTemplate(UIDialog.TemplatePath<UIOption>(), Option);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITheme>(), Theme);
+        r.RegisterTemplate(UIDialog.TemplatePath<UIQuitWindow>(), QuitWindow);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipSloved>(), w => Notice<UITipSloved>(w, "UITipSloved", "Done!", "icon_calendar",
             "You already baked this one today!\nA fresh task comes tomorrow.", d => d.OK));
-        r.RegisterTemplate("Prefabs/UITipHelp", Help);
-        r.RegisterTemplate("Prefabs/UITipVideoAddHints", VideoAddHints);
-        r.RegisterTemplate("Prefabs/UITipVideoOpen", w => Notice<UITipVideoOpen>(w, "UITipVideoOpen", "Video", "icon_video",
-            "Your video is starting.\nWatch it to the end\nfor 5 coins!", d => d.OK));
-        r.RegisterTemplate("Prefabs/UITipVideoUnavailable", w => Notice<UITipVideoUnavailable>(w, "UITipVideoUnavailable", "Sorry", "icon_video",
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipHelp>(), Help);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipVideoAddHints>(), VideoAddHints);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipVideoOpen>(), w => Notice<UITipVideoOpen>(w, "UITipVideoOpen", "Video", "icon_video",
+            $"Your video is starting.\nWatch it to the end\nfor {UIControl.VideoGift} coins!", d => d.OK));
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipVideoUnavailable>(), w => Notice<UITipVideoUnavailable>(w, "UITipVideoUnavailable", "Sorry", "icon_video",
             "No video is ready right now.\nPlease try again later.", d => d.OK));
-        r.RegisterTemplate("Prefabs/UITipRate", Rate);
-        r.RegisterTemplate("Prefabs/UIShareSheet", ShareSheet);
-        r.RegisterTemplate("Prefabs/UITipSaveProblem", SaveProblem);
-        r.RegisterTemplate("Prefabs/UITipBonus", Bonus);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipRate>(), Rate);
+        r.RegisterTemplate(UIDialog.TemplatePath<UIShareSheet>(), ShareSheet);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipSaveProblem>(), SaveProblem);
+        r.RegisterTemplate(UIDialog.TemplatePath<UITipBonus>(), Bonus);
     }
 
     public static GameObject SaveProblem(World world)
@@ -222,7 +223,7 @@ public static class PopupTemplates
         UiKit.Image(world, "Coin", panel, "coin", new Vector2(-50, 130), new Vector2(120, 120));
         UiKit.Image(world, "Video", panel, "btn_round_blue", new Vector2(60, 110), new Vector2(96, 96));
         UiKit.Image(world, "VideoIcon", panel, "icon_video", new Vector2(60, 112), new Vector2(58, 58));
-        PopupKit.Body(world, panel, "Watch a short video\nand earn 5 coins!", new Vector2(0, -20), new Vector2(520, 110));
+        PopupKit.Body(world, panel, $"Watch a short video\nand earn {UIControl.VideoGift} coins!", new Vector2(0, -20), new Vector2(520, 110));
         PopupKit.MainButton(world, p.Dialog, "WatchButton", panel, "btn_green", "Watch", new Vector2(0, -170), p.Dialog.WatchVideo, new Vector2(300, 104));
         return p.Root;
     }
@@ -235,7 +236,7 @@ public static class PopupTemplates
         PopupKit.Body(world, panel,
             "Drag across the cookies to spell\na word, then let go.\n\n" +
             "Find every word on the board\nto bake the level.\n\n" +
-            "Hint: 5 coins show one letter.\nShuffle mixes the cookies.\n\n" +
+            $"Hint: {Board.HintCost} coins show one letter.\nShuffle mixes the cookies.\n\n" +
             "Keyboard: type the letters,\nEnter to try, Backspace to undo,\nSpace to shuffle.",
             new Vector2(0, 40), new Vector2(580, 520), 32);
         PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "Got it", new Vector2(0, -290), p.Dialog.OK, new Vector2(280, 100));
@@ -274,7 +275,7 @@ public static class PopupTemplates
         p.Dialog.mStars = StarRow(world, panel, 5, -20);
         // Coin and text centred as one group (the text is about 115 wide at this size).
         UiKit.Image(world, "Coin", panel, "coin", new Vector2(-60, -140), new Vector2(56, 56));
-        UiKit.Label(world, "Reward", panel, "+5 coins", new Vector2(70, -140), new Vector2(190, 56), 36, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
+        UiKit.Label(world, "Reward", panel, $"+{UITipRate.RatingGift} coins", new Vector2(70, -140), new Vector2(190, 56), 36, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
         return p.Root;
     }
 

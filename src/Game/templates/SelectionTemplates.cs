@@ -1,3 +1,4 @@
+using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.UI;
 
@@ -70,7 +71,7 @@ public static class SelectionTemplates
         var content = UiKit.Stretch(world, "Content", t);
         var card = UiKit.Image(world, "Card", content.Transform, "card", Vector2.Zero, MenuItemSize, sliced: true, raycast: true);
         item.mTitle = UiKit.Label(world, "Title", content.Transform, "", new Vector2(-40, 26), new Vector2(480, 66), 50, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
-        item.mProgressText = UiKit.Label(world, "Progress", content.Transform, "0 / 18", new Vector2(-40, -34), new Vector2(480, 50), 38, Palette.Caramel, alignment: TextAnchor.MiddleLeft);
+        item.mProgressText = UiKit.Label(world, "Progress", content.Transform, "0 / " + DataGameProgress.LevelsPerPack, new Vector2(-40, -34), new Vector2(480, 50), 38, Palette.Caramel, alignment: TextAnchor.MiddleLeft);
         var badge = UiKit.Image(world, "PlayBadge", content.Transform, "btn_round_green", new Vector2(238, 0), new Vector2(104, 104));
         UiKit.Image(world, "Icon", badge.Transform, "icon_play", new Vector2(4, 3), new Vector2(60, 60));
         item.mFinishImg = UiKit.Image(world, "Finished", content.Transform, "check", new Vector2(238, 0), new Vector2(112, 112)).GameObject;

@@ -38,15 +38,20 @@ public class UIDialog : Component
 
     protected CurrentTopDialog TopDialog => World.Service<CurrentTopDialog>();
 
+    /// <summary>Where dialog templates are registered: this folder and the dialog's class name.</summary>
+    public const string TemplateFolder = "Prefabs/";
+
+    public static string TemplatePath<T>() where T : UIDialog => TemplateFolder + typeof(T).Name;
+
     /// <summary>
-    /// Builds the template "Prefabs/" + <paramref name="templateName"/> (the class name when empty) under
+    /// Builds the template <see cref="TemplateFolder"/> + <paramref name="templateName"/> (the class name when empty) under
     /// <paramref name="parent"/>, filling it, and returns its dialog; null (logged) when it cannot be built.
     /// </summary>
     public static T? Create<T>(GameObject parent, string? templateName) where T : UIDialog
     {
         var name = string.IsNullOrEmpty(templateName) ? typeof(T).Name : templateName;
         var world = parent.World;
-        var go = world.Resources.Instantiate("Prefabs/" + name, parent.Transform);
+        var go = world.Resources.Instantiate(TemplateFolder + name, parent.Transform);
         if (go is null) return null;
         var dialog = go.GetComponent<T>();
         if (dialog == null)

@@ -21,4 +21,18 @@ public sealed class DailyTasksTests
 
     [Fact]
     public void NoListIsInvalid() => Assert.False(DailyTasks.IsValid(null));
+
+    [Theory]
+    [InlineData("Easy", 0)]
+    [InlineData("Normal", 1)]
+    [InlineData("Hard", 2)]
+    [InlineData("easy", -1)]
+    [InlineData("Oats", -1)]
+    [InlineData("", -1)]
+    [InlineData(null, -1)]
+    public void OnlyTheThreeDailyModeNamesAreDailyTasks(string? mode, int task)
+    {
+        Assert.Equal(task, DailyTasks.ModeIndex(mode));
+        Assert.Equal(task >= 0, DailyTasks.IsDailyMode(mode));
+    }
 }
