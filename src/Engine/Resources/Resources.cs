@@ -67,6 +67,29 @@ public sealed class Resources
         return go;
     }
 
+    /// <summary>
+    /// Builds a template under <paramref name="parent"/> at its anchors (anchored position and depth zero),
+    /// scale one, and returns its
+    /// <typeparamref name="T"/>. Null (logged) when the template is missing, or when it has no
+    /// <typeparamref name="T"/>, in which case the built object is destroyed again.
+    /// </summary>
+    public T? InstantiateUnder<T>(string path, Transform parent) where T : Component
+    {
+        var go = Instantiate(path, parent);
+        if (go is null) return null;
+        var part = go.GetComponent<T>();
+        if (part == null)
+        {
+            world.Log.Error($"Resources: template '{path}' has no {typeof(T).Name}");
+            world.Destroy(go);
+            return null;
+        }
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.AnchoredPosition = Vector2.Zero;
+        go.Transform.LocalScale = Vector3.One;
+        return part;
+    }
+
     // ---- text -----------------------------------------------------------------------------------
 
     /// <summary>A text resource: the file at the path, or the path with ".txt"; null when missing.</summary>
@@ -101,6 +124,14 @@ public sealed class Resources
         else sprite = Sprite.FromTexture(Path.GetFileNameWithoutExtension(full), tex, SliceBorder(full));
         sprites[path] = sprite;
         return sprite;
+    }
+
+    /// <summary>A sprite for art that may be absent: null without a "missing" error when its file is not there.</summary>
+    public Sprite? LoadOptionalSprite(string path)
+    {
+        if (sprites.TryGetValue(path, out var cached)) return cached;
+        var full = FullPath(path.EndsWith(".png", StringComparison.Ordinal) ? path : path + ".png");
+        return File.Exists(full) ? LoadSprite(path) : null;
     }
 
     /// <summary>Every sprite of a folder, sorted by name; empty (logged) when the folder is missing.</summary>

@@ -43,6 +43,19 @@ public static class Easing
 }
 
 /// <summary>
+/// What a tween drives on its object. A new tween on the same property of the same object kills the
+/// old one; an alpha tween of a graphic drives its colour.
+/// </summary>
+public enum TweenProperty
+{
+    Scale,
+    Position,
+    Rotation,
+    Color,
+    Alpha,
+}
+
+/// <summary>
 /// A tween: a value driven over a duration, played forward or backward, with a start delay and loops.
 /// Progress is kept as a deadline (the time the current run began and the position it began from),
 /// never as summed frame deltas, so it takes the same game time at any frame rate.
@@ -58,7 +71,7 @@ public abstract class Tween
     private bool started;
     internal bool registered;
 
-    protected Tween(World world, GameObject? target, string? property)
+    protected Tween(World world, GameObject? target, TweenProperty? property)
     {
         World = world;
         Target = target;
@@ -68,7 +81,7 @@ public abstract class Tween
     public World World { get; }
     public GameObject? Target { get; }
     /// <summary>The property this tween drives on its target; a new tween on the same one replaces it.</summary>
-    public string? Property { get; }
+    public TweenProperty? Property { get; }
     public float Duration { get; set; }
     public float Delay { get; set; }
     /// <summary>Number of loops; -1 loops for ever.</summary>
@@ -232,7 +245,7 @@ public sealed class ValueTween<T> : Tween
     private readonly bool fromCurrent;
     private T from;
 
-    public ValueTween(World world, GameObject? target, string? property, Func<T> getter, Action<T> setter, Func<T, T, float, T> lerp, T to, float duration, T? from = default, bool fromCurrent = true)
+    public ValueTween(World world, GameObject? target, TweenProperty? property, Func<T> getter, Action<T> setter, Func<T, T, float, T> lerp, T to, float duration, T? from = default, bool fromCurrent = true)
         : base(world, target, property)
     {
         this.getter = getter; this.setter = setter; this.lerp = lerp;
@@ -262,7 +275,7 @@ public sealed class PunchTween : Tween
     private Vector3 origin;
 
     public PunchTween(World world, Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(world, transform.GameObject, "position")
+        : base(world, transform.GameObject, TweenProperty.Position)
     {
         this.transform = transform; this.punch = punch; this.vibrato = Math.Max(1, vibrato);
         this.elasticity = Math.Clamp(elasticity, 0, 1);
@@ -284,7 +297,7 @@ public sealed class PunchTween : Tween
 public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
-    private readonly Dictionary<(GameObject, string), Tween> byProperty = new();
+    private readonly Dictionary<(GameObject, TweenProperty), Tween> byProperty = new();
 
     internal TweenRunner(World world) { }
 
@@ -297,7 +310,7 @@ public sealed class TweenRunner
         tweens.Add(t);
         if (t.Target is not null && t.Property is not null)
         {
-            var key = (t.Target, t.Property);
+            var key = (t.Target, t.Property.Value);
             if (byProperty.TryGetValue(key, out var old) && !ReferenceEquals(old, t)) old.Kill();
             byProperty[key] = t;
         }
@@ -308,8 +321,8 @@ public sealed class TweenRunner
         if (!t.registered) return;
         t.registered = false;
         tweens.Remove(t);
-        if (t.Target is not null && t.Property is not null && byProperty.TryGetValue((t.Target, t.Property), out var cur) && ReferenceEquals(cur, t))
-            byProperty.Remove((t.Target, t.Property));
+        if (t.Target is not null && t.Property is not null && byProperty.TryGetValue((t.Target, t.Property.Value), out var cur) && ReferenceEquals(cur, t))
+            byProperty.Remove((t.Target, t.Property.Value));
     }
 
     internal void Run()

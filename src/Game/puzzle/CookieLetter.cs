@@ -18,15 +18,7 @@ public sealed class CookieLetter : Component
         letters = LetterSprites.LoadThemeSet(World);
     }
 
-    public static CookieLetter? Create(Transform parent)
-    {
-        var go = parent.GameObject.World.Resources.Instantiate(TemplatePath, parent);
-        if (go is null) return null;
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.AnchoredPosition = Vector2.Zero;
-        return go.GetComponent<CookieLetter>();
-    }
+    public static CookieLetter? Create(Transform parent) => parent.GameObject.World.Resources.InstantiateUnder<CookieLetter>(TemplatePath, parent);
 
     public void Init(string letter)
     {

@@ -8,15 +8,7 @@ public sealed class CookieWord : Component
     public Transform? mLetterAnchor;
     public List<CookieLetter> mCookieLetters = new();
 
-    public static CookieWord? Create(Transform parent)
-    {
-        var go = parent.GameObject.World.Resources.Instantiate(TemplatePath, parent);
-        if (go is null) return null;
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.AnchoredPosition = Vector2.Zero;
-        return go.GetComponent<CookieWord>();
-    }
+    public static CookieWord? Create(Transform parent) => parent.GameObject.World.Resources.InstantiateUnder<CookieWord>(TemplatePath, parent);
 
     public void Init(List<string> letters)
     {

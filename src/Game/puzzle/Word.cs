@@ -11,15 +11,7 @@ public sealed class Word : Component
     public List<WordLetter> mWordLetters = new();
     public bool mShow;
 
-    public static Word? Create(Transform parent)
-    {
-        var go = parent.GameObject.World.Resources.Instantiate(TemplatePath, parent);
-        if (go is null) return null;
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.AnchoredPosition = Vector2.Zero;
-        return go.GetComponent<Word>();
-    }
+    public static Word? Create(Transform parent) => parent.GameObject.World.Resources.InstantiateUnder<Word>(TemplatePath, parent);
 
     public void Init(List<string> letters)
     {

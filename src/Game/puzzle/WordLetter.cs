@@ -20,15 +20,7 @@ public sealed class WordLetter : Component
         letters = LetterSprites.LoadThemeSet(World);
     }
 
-    public static WordLetter? Create(Transform parent)
-    {
-        var go = parent.GameObject.World.Resources.Instantiate(TemplatePath, parent);
-        if (go is null) return null;
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.AnchoredPosition = Vector2.Zero;
-        return go.GetComponent<WordLetter>();
-    }
+    public static WordLetter? Create(Transform parent) => parent.GameObject.World.Resources.InstantiateUnder<WordLetter>(TemplatePath, parent);
 
     public void Init(int index, string letter)
     {

@@ -11,7 +11,7 @@ public sealed class UILevelChapter : Component
     public Transform? mItemsParent;
     public List<UILevelItem> mLevleItems = new();
 
-    public static UILevelChapter? Create(Transform parent) => SelectionParts.Instantiate<UILevelChapter>(parent, TemplatePath);
+    public static UILevelChapter? Create(Transform parent) => parent.GameObject.World.Resources.InstantiateUnder<UILevelChapter>(TemplatePath, parent);
 
     public void CreateItems(Callback levelClick)
     {

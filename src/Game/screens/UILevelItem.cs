@@ -28,7 +28,7 @@ public sealed class UILevelItem : Component
 
     public static UILevelItem? Create(Transform parent, Callback onclick)
     {
-        var item = SelectionParts.Instantiate<UILevelItem>(parent, TemplatePath);
+        var item = parent.GameObject.World.Resources.InstantiateUnder<UILevelItem>(TemplatePath, parent);
         if (item != null) item.mOnclick = onclick;
         return item;
     }

@@ -15,7 +15,7 @@ public sealed class UIMenuChapter : Component
 
     public static UIMenuChapter? Create(Transform parent, string title)
     {
-        var chapter = SelectionParts.Instantiate<UIMenuChapter>(parent, TemplatePath);
+        var chapter = parent.GameObject.World.Resources.InstantiateUnder<UIMenuChapter>(TemplatePath, parent);
         if (chapter != null && chapter.mTitle != null) chapter.mTitle.Text = title;
         return chapter;
     }

@@ -20,7 +20,7 @@ public sealed class UIMenuItem : Component
 
     public static UIMenuItem? Create(Transform parent, string title, int[] levelsData, Callback onclick)
     {
-        var item = SelectionParts.Instantiate<UIMenuItem>(parent, TemplatePath);
+        var item = parent.GameObject.World.Resources.InstantiateUnder<UIMenuItem>(TemplatePath, parent);
         if (item == null) return null;
         if (item.mTitle != null) item.mTitle.Text = title;
         if (item.mLockTitle != null) item.mLockTitle.Text = title;

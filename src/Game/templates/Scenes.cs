@@ -39,7 +39,7 @@ public static class Scenes
         var root = canvas.Transform;
         AddBackground(world, root);
 
-        var logoSprite = OptionalSprite(world, LogoSprite);
+        var logoSprite = world.Resources.LoadOptionalSprite(LogoSprite);
         if (logoSprite is not null)
         {
             var logo = new GameObject(world, "Logo", root).AddComponent<Image>();
@@ -66,7 +66,7 @@ public static class Scenes
         percent.Transform.AnchoredPosition = new Vector2(0, -300);
 
         // A rounded pill track with a caramel fill, both nine-sliced from the coin bar's art when present.
-        var pill = OptionalSprite(world, CoinBarSprite);
+        var pill = world.Resources.LoadOptionalSprite(CoinBarSprite);
         var track = new GameObject(world, "ProgressBar", root).AddComponent<Image>();
         track.Sprite = pill;
         track.Type = ImageType.Sliced;
@@ -102,14 +102,10 @@ public static class Scenes
         var bg = new GameObject(world, "Background", root).AddComponent<Image>();
         bg.Transform.Stretch();
         bg.RaycastTarget = false;
-        var sprite = OptionalSprite(world, BackgroundSprite);
+        var sprite = world.Resources.LoadOptionalSprite(BackgroundSprite);
         if (sprite is not null) bg.Sprite = sprite;
         else bg.Color = WarmBackground;
     }
-
-    /// <summary>A sprite when its file is there; no "missing" error for art that is optional.</summary>
-    private static Sprite? OptionalSprite(World world, string path) =>
-        File.Exists(world.Resources.FullPath(path + ".png")) ? world.Resources.LoadSprite(path) : null;
 
     /// <summary>Reads every texture file once so the main scene's first use finds them in the disk cache.</summary>
     internal static async Task WarmTextures(string folder, IProgress<float> progress, CancellationToken cancel)

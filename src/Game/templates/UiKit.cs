@@ -30,7 +30,7 @@ public static class UiKit
     public static Sprite? UiSprite(World world, string name)
     {
         var path = name.Contains('/') ? name : UiFolder + name;
-        return File.Exists(world.Resources.FullPath(path + ".png")) ? world.Resources.LoadSprite(path) : null;
+        return world.Resources.LoadOptionalSprite(path);
     }
 
     public static GameObject Node(World world, string name, Transform parent, Vector2 position, Vector2 size)

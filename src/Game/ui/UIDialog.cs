@@ -50,19 +50,8 @@ public class UIDialog : Component
     public static T? Create<T>(GameObject parent, string? templateName) where T : UIDialog
     {
         var name = string.IsNullOrEmpty(templateName) ? typeof(T).Name : templateName;
-        var world = parent.World;
-        var go = world.Resources.Instantiate(TemplateFolder + name, parent.Transform);
-        if (go is null) return null;
-        var dialog = go.GetComponent<T>();
-        if (dialog == null)
-        {
-            world.Log.Error($"UIDialog.Create: template '{name}' has no {typeof(T).Name}");
-            world.Destroy(go);
-            return null;
-        }
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.SizeDelta = Vector2.Zero;
+        var dialog = parent.World.Resources.InstantiateUnder<T>(TemplateFolder + name, parent.Transform);
+        if (dialog != null) dialog.Transform.SizeDelta = Vector2.Zero;
         return dialog;
     }
 

@@ -43,6 +43,38 @@ public class TweenTests
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
     }
 
+    private static Tween Start(string kind, GameObject go) => kind switch
+    {
+        "scale" => go.Transform.TweenScale(2f, 1f),
+        "move" => go.Transform.TweenLocalMove(new Vector3(50, 0, 0), 1f),
+        "anchor" => go.Transform.TweenAnchorPos(new Vector2(0, 50), 1f),
+        "punch" => go.Transform.TweenPunchPosition(new Vector3(10, 0, 0), 1f),
+        "rotate" => go.Transform.TweenRotation(90f, 1f),
+        "color" => go.GetComponent<Image>()!.TweenColor(Color.Hex("#336699"), 1f),
+        "alpha" => go.GetComponent<Image>()!.TweenAlpha(0.5f, 1f),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [InlineData("move", "punch", true)]
+    [InlineData("anchor", "move", true)]
+    [InlineData("alpha", "color", true)]
+    [InlineData("scale", "move", false)]
+    [InlineData("color", "rotate", false)]
+    [InlineData("punch", "scale", false)]
+    public void Only_a_tween_of_the_same_property_replaces_a_running_one(string first, string second, bool replaces)
+    {
+        using var host = TestWorld.Host();
+        var go = new GameObject(host.World, "a");
+        go.AddComponent<Image>();
+        bool killed = false;
+        Start(first, go).Killed += () => killed = true;
+        host.Advance(0.1f);
+        Start(second, go);
+        host.Advance(0.1f);
+        Assert.Equal(replaces, killed);
+    }
+
     [Fact]
     public void A_delay_holds_the_start_and_loops_multiply_the_duration()
     {

@@ -1,27 +1,5 @@
 namespace PantryWords.Game.Screens;
 
-/// <summary>What the menu and level list parts share: building one from its template, and the lock cover.</summary>
-internal static class SelectionParts
-{
-    /// <summary>The template under the parent at local position zero and scale one; null (logged) when it cannot be built.</summary>
-    public static T? Instantiate<T>(Transform parent, string path) where T : Component
-    {
-        var world = parent.GameObject.World;
-        var go = world.Resources.Instantiate(path, parent);
-        if (go is null) return null;
-        var part = go.GetComponent<T>();
-        if (part == null)
-        {
-            world.Log.Error($"{path} has no {typeof(T).Name}");
-            world.Destroy(go);
-            return null;
-        }
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.LocalScale = Vector3.One;
-        return part;
-    }
-}
-
 /// <summary>
 /// The cover over a locked item. It takes the press and the tap itself, so they never reach the item's
 /// button beneath and a locked pack or level cannot be opened; the lock gives a little shake instead.
