@@ -56,6 +56,9 @@ public sealed class DevSite : IAsyncDisposable
         return site;
     }
 
+    /// <summary>Until the process is told to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
     public async ValueTask DisposeAsync()
     {
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(2));

@@ -47,8 +47,6 @@ options.Fault = fault;
 await using var site = await DevSite.StartAsync(options);
 Console.WriteLine($"DevServer on {site.BaseUrl} serving {options.Root}; launch check answers \"{options.CheckAnswer}\"; fault: {fault}");
 Console.WriteLine($"Start the game against it with: --params {site.Url("/params")}");
-var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
-await done.Task;
+// Ctrl+C and SIGTERM stop the server through the host's own lifetime.
+await site.WaitForShutdownAsync();
 return 0;
