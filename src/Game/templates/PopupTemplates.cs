@@ -79,15 +79,7 @@ public static class PopupTemplates
         today.GameObject.SetActive(false);
         gift.mTodayMark = today.GameObject;
         // Today's gift bobs until it is collected.
-        var bob = icon.GameObject.AddComponent<TweenAnimation>();
-        bob.Kind = TweenKind.Scale;
-        bob.From = Vector3.One;
-        bob.To = new Vector3(1.18f, 1.18f, 1);
-        bob.Duration = 0.45f;
-        bob.Loops = -1;
-        bob.LoopType = LoopType.Yoyo;
-        bob.Ease = Ease.InOutSine;
-        gift.mShowOpenedAnim = bob;
+        gift.mShowOpenedAnim = UiKit.Bob(icon.GameObject, 1.18f, 0.45f);
         return gift;
     }
 

@@ -70,15 +70,7 @@ public static class SelfAdTemplates
         icon.Texture = UiKit.UiSprite(world, "gift")?.Texture;
         gift.uiGift = icon;
         UiKit.Image(world, "Badge", go.Transform, "btn_round_pink", new Vector2(48, 48), new Vector2(40, 40));
-        var bob = go.AddComponent<TweenAnimation>();
-        bob.Kind = TweenKind.Scale;
-        bob.From = Vector3.One;
-        bob.To = new Vector3(1.1f, 1.1f, 1);
-        bob.Duration = 0.6f;
-        bob.Loops = -1;
-        bob.LoopType = LoopType.Yoyo;
-        bob.Ease = Ease.InOutSine;
-        gift.bobAnimation = bob;
+        gift.bobAnimation = UiKit.Bob(go, 1.1f, 0.6f);
         return gift;
     }
 

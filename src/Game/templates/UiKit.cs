@@ -173,6 +173,20 @@ public static class UiKit
         return a;
     }
 
+    /// <summary>An endless gentle swell to <paramref name="scale"/> and back, to draw the eye; played by its owner.</summary>
+    public static TweenAnimation Bob(GameObject target, float scale, float duration)
+    {
+        var a = target.AddComponent<TweenAnimation>();
+        a.Kind = TweenKind.Scale;
+        a.From = Vector3.One;
+        a.To = new Vector3(scale, scale, 1);
+        a.Duration = duration;
+        a.Loops = -1;
+        a.LoopType = LoopType.Yoyo;
+        a.Ease = Ease.InOutSine;
+        return a;
+    }
+
     /// <summary>A fade of an object's group alpha from 0 to 1.</summary>
     public static TweenAnimation FadeIn(GameObject target, float duration = 0.18f)
     {

@@ -15,16 +15,7 @@ public sealed class DevServerStartUpTests : IClassFixture<LevelWordsFixture>
 
     public DevServerStartUpTests(LevelWordsFixture assets) { this.assets = assets; }
 
-    private static void RunUntil(PlayerGame game, Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("not reached: " + what);
-            game.Host.RunFrame();
-            Thread.Sleep(1);
-        }
-    }
+    private static void RunUntil(PlayerGame game, Func<bool> condition, string what) => game.Host.RunUntilNet(condition, what, 60);
 
     private PlayerGame Start(DevSite site, string? dataDir = null) =>
         new(assets.AssetRoot, dataDir: dataDir, configure: w =>

@@ -41,22 +41,9 @@ public sealed class LaunchCheckTests : IDisposable
     private IEnumerable<string> Adapters => Ads.adList.Select(a => a.ToString());
     private string CheckRequest => $"GET /check?req={GameSettings.DefaultPackageName}&t={new DateTimeOffset(host.Clock.UtcNow).ToUnixTimeSeconds()}";
 
-    private void Frames(float seconds)
-    {
-        var until = host.World.Time.Time + seconds;
-        while (host.World.Time.Time < until) { host.RunFrame(); Thread.Sleep(1); }
-    }
+    private void Frames(float seconds) => host.AdvanceNet(seconds);
 
-    private void RunUntil(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("not reached: " + what);
-            host.RunFrame();
-            Thread.Sleep(1);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what) => host.RunUntilNet(condition, what);
 
     /// <summary>Through the parameters' arrival and the launch check's answer, then a second for the adapters.</summary>
     private void StartAndAnswer()

@@ -31,9 +31,7 @@ public sealed class SetTextureTests : IDisposable
 
     private void RunUntilDone(Routine routine)
     {
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (routine.IsRunning && DateTime.UtcNow < until) { host.RunFrame(); Thread.Sleep(1); }
-        Assert.False(routine.IsRunning, "the picture load did not end");
+        host.RunUntilNet(() => !routine.IsRunning, "the picture load ends");
     }
 
     [Theory]

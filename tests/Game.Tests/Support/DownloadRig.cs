@@ -43,22 +43,9 @@ public sealed class DownloadRig : IDisposable
 
     public string CacheFileOf(string url) => Utils.GetCachePath() + "/" + Utils.Md5Sum(url);
 
-    public void Frame()
-    {
-        Host.RunFrame();
-        Thread.Sleep(1);
-    }
+    public void Frame() => Host.NetFrame();
 
-    /// <summary>Frames until the condition holds; fails after a generous wall-clock budget, never as a timing check.</summary>
-    public void RunUntil(Func<bool> condition, string what, double budgetSeconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(budgetSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("not reached: " + what);
-            Frame();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => Host.RunUntilNet(condition, what);
 
     /// <summary>Frames until the downloader has nothing left to do.</summary>
     public void RunUntilIdle() => RunUntil(() => Idle, "the download queue is empty");

@@ -41,21 +41,9 @@ public sealed class SelfAdGame : IDisposable
     public SelfAd Catalogue => World.Singleton<SelfAd>()!;
     public UrlOpener Links => World.Service<UrlOpener>();
 
-    public void Frame()
-    {
-        Host.RunFrame();
-        Thread.Sleep(1);
-    }
+    public void Frame() => Host.NetFrame();
 
-    public void RunUntil(Func<bool> condition, string what, double budgetSeconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(budgetSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("not reached: " + what);
-            Frame();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => Host.RunUntilNet(condition, what);
 
     /// <summary>Until the sample is read and every icon and picture is in the cache.</summary>
     public void RunUntilCatalogueReady()
@@ -64,12 +52,7 @@ public sealed class SelfAdGame : IDisposable
         RunUntil(() => Catalogue.loadCompleted && !downloader.isRunning && downloader.taskList.Count == 0, "the catalogue is read and fetched");
     }
 
-    /// <summary>Frames (with the network given its moments) for a stretch of game time.</summary>
-    public void Settle(float seconds = 1f)
-    {
-        var until = World.Time.Time + seconds;
-        while (World.Time.Time < until) Frame();
-    }
+    public void Settle(float seconds = 1f) => Host.AdvanceNet(seconds);
 
     public void Dispose()
     {
