@@ -42,7 +42,8 @@ public sealed class DataFolderLock : IDisposable
         {
             // On Unix .NET already takes flock for FileShare.None; the explicit call below keeps the rule
             // whatever the runtime does, and works for copies started by other programs too.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: nothing is left to write at close, which would throw on a full disk.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException) when (File.Exists(path))
         {
@@ -68,7 +69,7 @@ public sealed class DataFolderLock : IDisposable
             stream.Write(text);
             stream.Flush();
         }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or NotSupportedException) { }
         folderLock = new DataFolderLock(stream);
         return Outcome.Taken;
     }
@@ -108,7 +109,11 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => stream?.Dispose();
+    public void Dispose()
+    {
+        try { stream?.Dispose(); }
+        catch (IOException) { }
+    }
 
     [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static extern int flock(int fd, int operation);
