@@ -48,16 +48,15 @@ public sealed class GiftTests : IClassFixture<LevelWordsFixture>
         using var data = new TempFolder();
         using (var first = new ScreensGame(assets.AssetRoot, data.Path, FirstDay)) first.CollectDailyGift();
 
-        // Day two: OK as soon as the pop-up appears, twice, while it opens and closes.
-        using var game = new ScreensGame(assets.AssetRoot, data.Path, FirstDay.AddDays(1));
+        // Day two: OK while the pop-up is still opening, then again while it closes.
+        using var game = new ScreensGame(assets.AssetRoot, data.Path, FirstDay.AddDays(1), settled: false);
         int before = game.Coins;
-        game.Host.Clock.Now = FirstDay.AddDays(1);
-        var gift = game.Popup<UITipDailyGift>()!;
-        Assert.Equal(1, gift.date);
+        var gift = game.Control.uiDailyGift!;
         var ok = gift.GameObject.FindDeep("OKButton")!;
+        game.Host.RunFrames(4);
         game.Host.Click(ok);
-        game.Host.RunFrame();
-        Assert.NotNull(game.Popup<UITipDailyGift>()); // still closing
+        Assert.Equal(0, gift.AfterShowReached); // the tap fell inside the entry
+        Assert.True(gift.IsClosing);
         game.Host.Click(ok);
         game.Settle();
         Assert.Null(game.Popup<UITipDailyGift>());

@@ -14,7 +14,8 @@ namespace PantryWords.Game.Tests.Support;
 /// </summary>
 public sealed class ScreensGame : IDisposable
 {
-    public ScreensGame(string assetRoot, string dataDir, DateTime now, Action<World>? beforeStart = null)
+    /// <param name="settled">False: stop as soon as home is up and any day's gift has appeared, its entry still playing.</param>
+    public ScreensGame(string assetRoot, string dataDir, DateTime now, Action<World>? beforeStart = null, bool settled = true)
     {
         Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Now = now }, world =>
         {
@@ -25,6 +26,11 @@ public sealed class ScreensGame : IDisposable
         GameSetup.Start(World);
         Host.RunUntil(() => World.Scenes.ActiveScene == Scenes.MainScene && World.gUIControl != null, "the main scene is up", 900);
         Host.RunUntil(() => Control.uiHome!.GetDialogActiveSelf(), "the home screen shows", 120);
+        if (!settled)
+        {
+            if (World.Service<DataLogin>().IsGiftOwed()) Host.RunUntil(() => Control.uiDailyGift != null, "the day's gift appears", 120);
+            return;
+        }
         Settle();
     }
 
