@@ -58,6 +58,10 @@ public sealed class BoardLayoutTests
     {
         { new[] { 3, 4, 4, 5 }, 4, 66f, 0f, 400f / 440f, "hScale = 0.90909094__wScale = 1.1272727" },
         { new[] { 3, 3, 3, 4, 4, 5 }, 3, 0f, 64.2742f, 620f / 910f, "hScale = 1.2121212__wScale = 0.6813187" },
+        // Eight words of four letters: 5 to 7 rows would leave a short last column; 4 rows pass at 0.3.
+        { new[] { 4, 4, 4, 4, 4, 4, 4, 4 }, 4, 0f, (400f / (620f / 910f) - 440f) / 5f, 620f / 910f, "hScale = 0.90909094__wScale = 0.6813187" },
+        // 3 and 6 rows pass 0.6 together; 6 comes closer, but 3 is fewer.
+        { new[] { 3, 3, 3, 3, 3, 5 }, 3, 0f, (400f / (620f / 910f) - 330f) / 4f, 620f / 910f, "hScale = 1.2121212__wScale = 0.6813187" },
         // No grid comes within the widest tolerance: one column of every word, without gaps.
         { new[] { 3, 3, 3, 1000 }, 4, 0f, 0f, 400f / 440f, null },
     };
