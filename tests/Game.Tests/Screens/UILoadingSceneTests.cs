@@ -90,6 +90,24 @@ public sealed class UILoadingSceneTests : IClassFixture<LevelWordsFixture>
         Assert.True(host.World.Prefs.HasKey("DataGameLevels"));
     }
 
+    // Held before the main scene (its load never ends): what is on disk is what a crash there would leave.
+    [Fact]
+    public void TheMergedLevelListIsOnDiskBeforeTheMainSceneLoads()
+    {
+        var fake = new FakeLoad { Progress = 0 };
+        using var host = StartLoading(fake);
+        host.RunFrames(20);
+        Assert.Equal("80%", Percent(host).Text);
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(host.World.Prefs.FilePath));
+        var stored = System.Text.Json.JsonSerializer.Deserialize<List<DataGameLevelSave>>(file.RootElement.GetProperty(DataGameProgress.DataGameLevels).GetString()!,
+            PantryWords.Game.Data.GameSaveData.JsonOptions)!;
+        var csv = host.World.Service<DataLevelCsv>();
+        Assert.Equal(DataGameProgress.LevelCount, stored.Count);
+        foreach (int id in new[] { 0, 10, DataGameProgress.LevelCount - 1 })
+            Assert.Equal(csv.GetLevelWordsData(id), stored[id].words);
+    }
+
     [Fact]
     public void AShortWordListStillReachesTheMainSceneAndKeepsStoredWords()
     {
