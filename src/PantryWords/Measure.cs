@@ -20,7 +20,7 @@ internal static class Measure
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>Runs frames until home is shown; prints the time since the process started.</summary>
-    public static int Startup(RaylibHost host, Log log, TimeSpan atMain, TimeSpan windowOpen)
+    public static int Startup(RaylibHost host, Log log, TimeSpan atMain, TimeSpan parsed, TimeSpan windowOpen)
     {
         var world = host.World;
         var waited = Stopwatch.StartNew();
@@ -36,9 +36,9 @@ internal static class Measure
         }
         var shown = ProcessMeter.SinceProcessStart();
         Report(log, string.Format(Inv, "first frame after {0:0} ms", (firstFrame ?? shown).TotalMilliseconds));
-        Report(log, string.Format(Inv, "home shown after {0:0} ms ({1} frames; Main entered at {2:0} ms, window open at {3:0} ms, main scene at {4:0} ms); peak memory {5}",
+        Report(log, string.Format(Inv, "home shown after {0:0} ms ({1} frames; Main entered at {2:0} ms, command line parsed at {6:0} ms, window open at {3:0} ms, main scene at {4:0} ms); peak memory {5}",
             shown.TotalMilliseconds, host.FramesRun, atMain.TotalMilliseconds, windowOpen.TotalMilliseconds,
-            (mainScene ?? shown).TotalMilliseconds, PeakMemory()));
+            (mainScene ?? shown).TotalMilliseconds, PeakMemory(), parsed.TotalMilliseconds));
         Report(log, string.Format(Inv, "  frame work {0:0} ms in all; slowest: {1}", frames.Sum(f => f.Ms),
             string.Join(", ", frames.OrderByDescending(f => f.Ms).Take(5).Select(f => string.Format(Inv, "#{0} {1} {2:0} ms", f.Frame, f.Scene, f.Ms)))));
         return Program.ExitOk;

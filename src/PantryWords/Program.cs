@@ -106,6 +106,7 @@ public static class Program
         };
         root.SetAction(result =>
         {
+            var parsed = ProcessMeter.SinceProcessStart();
             var size = result.GetValue(windowedSize);
             var shot = result.GetValue(screenshot);
             var tourDir = result.GetValue(shots);
@@ -129,6 +130,7 @@ public static class Program
                 MeasureIdleSeconds = result.GetValue(measureIdle),
                 MeasureLevel = result.GetValue(measureLevel) ?? 600,
                 AtMain = atMain,
+                AtParsed = parsed,
             });
         });
         var parsed = root.Parse(args);
@@ -168,6 +170,7 @@ public static class Program
         public double? MeasureIdleSeconds { get; init; }
         public int MeasureLevel { get; init; }
         public TimeSpan AtMain { get; init; }
+        public TimeSpan AtParsed { get; init; }
         public bool Measuring => MeasureStartup || MeasureTracingSeconds is not null || MeasureIdleSeconds is not null;
     }
 
@@ -254,7 +257,7 @@ public static class Program
             GameSetup.Configure(world);
             GameSetup.Start(world);
 
-            if (launch.MeasureStartup) return Measure.Startup(host, log, launch.AtMain, windowOpen);
+            if (launch.MeasureStartup) return Measure.Startup(host, log, launch.AtMain, launch.AtParsed, windowOpen);
             if (launch.MeasureTracingSeconds is double seconds) return Measure.Tracing(host, log, seconds, launch.MeasureLevel);
             if (launch.MeasureIdleSeconds is double idle) return Measure.Idle(host, log, idle);
             if (launch.ShotsDir is string dir) return RunTour(host, log, dir, launch.DataDir);

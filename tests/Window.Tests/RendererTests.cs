@@ -44,7 +44,7 @@ public class RendererTests
         RL.UnloadImage(img);
     }
 
-    private static GameObject Child(World world, Transform parent, string name, Vector2 pos, Vector2 size)
+    internal static GameObject Child(World world, Transform parent, string name, Vector2 pos, Vector2 size)
     {
         var go = new GameObject(world, name, parent);
         go.Transform.AnchoredPosition = pos;

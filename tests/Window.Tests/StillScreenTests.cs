@@ -29,12 +29,14 @@ public class StillScreenTests
         RL.UnloadImage(img);
     }
 
-    private static GameObject Child(World world, Transform parent, string name, Vector2 pos, Vector2 size)
+    private static GameObject Child(World world, Transform parent, string name, Vector2 pos, Vector2 size) =>
+        RendererTests.Child(world, parent, name, pos, size);
+
+    // A canvas in the window at the game's frame rate.
+    private static (World World, Canvas Canvas) Stage(RaylibHost host)
     {
-        var go = new GameObject(world, name, parent);
-        go.Transform.AnchoredPosition = pos;
-        go.Transform.SizeDelta = size;
-        return go;
+        host.World.TargetFrameRate = 60;
+        return (host.World, Canvas.Create(host.World, "Canvas"));
     }
 
     [SkippableFact]
@@ -43,9 +45,7 @@ public class StillScreenTests
         TestDisplay.Require();
         using var dir = new TempDir();
         using var host = Open(dir);
-        var world = host.World;
-        world.TargetFrameRate = 60;
-        var canvas = Canvas.Create(world, "Canvas");
+        var (world, canvas) = Stage(host);
         var label = Child(world, canvas.Transform, "Score", Vector2.Zero, new Vector2(400, 100)).AddComponent<Label>();
         label.Text = "12";
         var box = Child(world, canvas.Transform, "Box", new Vector2(0, -300), new Vector2(100, 100));
@@ -94,8 +94,7 @@ public class StillScreenTests
         WritePng(Path.Combine(dir.Path, "Textures", "big.png"), 256, 256, 255);
         WritePng(Path.Combine(dir.Path, "Textures", "small.png"), 256, 256, 255);
         using var host = Open(dir);
-        var world = host.World;
-        var canvas = Canvas.Create(world, "Canvas");
+        var (world, canvas) = Stage(host);
         var big = world.Resources.LoadSprite("Textures/big")!;
         var small = world.Resources.LoadSprite("Textures/small")!;
         // The canvas shows at 0.75 in this window: 256 units are 192 pixels (0.75 of the texture's), 64 are 48 (0.19).
@@ -112,9 +111,7 @@ public class StillScreenTests
         TestDisplay.Require();
         using var dir = new TempDir();
         using var host = Open(dir);
-        var world = host.World;
-        world.TargetFrameRate = 60;
-        var canvas = Canvas.Create(world, "Canvas");
+        var (world, canvas) = Stage(host);
         var ink = Color.Hex("#5A2A10");
         var seeThroughInk = ink.WithAlpha(0.6f);
         Label Outlined(string name, float y, float rotation)
