@@ -75,6 +75,7 @@ public partial class UIGame
         ClosePlayGuide();
         SetTitle();
         World.Service<BonusWords>().BeginLevel(Control?.mCurrentModeName ?? "", level.id);
+        mBonusJar?.Refresh();
         mWordsBoard?.StartGame(ResolveWords(level.words));
         mLettersPan?.StartGame(level.letters);
         RestoreProgress(level);

@@ -114,6 +114,9 @@ public static class GameScreenTemplate
         jarCount.OutlineWidth = 3;
         var bonusJar = jar.GameObject.AddComponent<BonusJar>();
         bonusJar.mCountText = jarCount;
+        // Right of the jar, where the round tray is still narrow.
+        bonusJar.mWordsText = UiKit.Label(world, "Words", jar.Transform, "", new Vector2(132, 0), new Vector2(150, 80), 28,
+            Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
         jar.OnClick.AddListener(bonusJar.Open);
         game.mBonusJar = bonusJar;
         var feedback = root.GameObject.AddComponent<SwipeFeedback>();

@@ -40,6 +40,7 @@ public sealed class BonusWordTests
         bool bonus = outcome == MatchOutcome.Bonus;
         Assert.Equal(bonus ? 1 : 0, kit.Played(Board.BonusSound));
         Assert.Equal(bonus ? 1 : 0, Jar(kit));
+        Assert.Equal(bonus ? word : "", kit.Game.mBonusJar!.mWordsText!.Text);
         Assert.Equal(bonus ? new[] { word } : Array.Empty<string>(), kit.World.Service<BonusWords>().FoundThisLevel);
         Assert.All(kit.Board.mWords, w => Assert.Equal(outcome == MatchOutcome.New && w == kit.WordOf(word), w.mShow));
         Assert.Equal(coins, kit.User.GetUserCoins());
@@ -61,6 +62,7 @@ public sealed class BonusWordTests
         kit.Game.CleanObjs();
         kit.Game.isPlaying = false;
         kit.Play(GameScreenKit.Level(41, "LOW", "WOLF"));
+        Assert.Equal("", kit.Game.mBonusJar!.mWordsText!.Text);
         kit.Swipe("OWL");
         kit.Host.Advance(0.5f);
         Assert.Equal(2, bonus.Count);
