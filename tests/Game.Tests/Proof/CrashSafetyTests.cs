@@ -15,6 +15,7 @@ namespace PantryWords.Game.Tests.Proof;
 /// The game killed outright in the middle of its saves, over and over on one data folder: every restart
 /// must find a readable prefs file holding the progress from just before or just after the cut save.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class CrashSafetyTests : IClassFixture<LevelWordsFixture>
 {
     private const int Kills = 60;

@@ -12,6 +12,7 @@ namespace PantryWords.Game.Tests.Proof;
 /// the pack gifts collected, "Next" on the completion dialog, and the menu (or, past the packs the menu
 /// lists, the home screen's Play) when a pack ends. Checks the saved progress and the coins after each level.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SoakTests
 {
     private static readonly string Assets = HeadlessHost.FindAssets();
