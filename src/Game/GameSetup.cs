@@ -17,6 +17,7 @@ public static class GameSetup
         PuzzleTemplates.Register(world);
         SelectionTemplates.Register(world);
         PopupTemplates.Register(world);
+        MoreGamesTemplate.Register(world);
         SelfAdTemplates.Register(world);
     }
 

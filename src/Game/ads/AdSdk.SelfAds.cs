@@ -40,12 +40,10 @@ public sealed partial class AdSdk
     /// <summary>Configuration, the "own" provider and a catalogue that may show an advert now.</summary>
     public bool IsShowSelfAd() => adConfg is not null && Catalogue is { } selfAd && selfAd.IsShowAd() && IsShowProvider("own");
 
-    /// <summary>
-    /// The catalogue switched on and the "own" provider; the install-reward board's own readiness stands
-    /// in as "the catalogue was read to its end" until the board exists.
-    /// </summary>
+    /// <summary>The catalogue switched on, the "own" provider, and the install-reward board merged for this run.</summary>
     public bool IsShowRewardBoard() =>
-        adConfg is not null && Catalogue is { inited: true, loadCompleted: true } && IsShowProvider("own");
+        adConfg is not null && Catalogue is { inited: true } && IsShowProvider("own")
+        && World.HasService<AdRewardBoard>() && World.Singleton<AdRewardBoard>() is { inited: true };
 
     /// <summary>The catalogue when the "own" adapter started one; asking must not create it.</summary>
     private SelfAd? Catalogue => World.HasService<SelfAd>() ? World.Singleton<SelfAd>() : null;

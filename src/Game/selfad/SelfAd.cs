@@ -98,6 +98,7 @@ public sealed class SelfAd : Component
             inited = root.TryGetProperty("show", out var show) && show.ValueKind == JsonValueKind.String && show.GetString() == "true";
         }
         loadCompleted = true;
+        World.Singleton<AdRewardBoard>()?.InitAds();
     }
 
     public bool IsShowAd() => inited && selfAdIconList.Any(i => i.isLoaded) && selfAdUnitList.Any(u => u.IsLoaded());
