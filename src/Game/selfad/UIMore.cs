@@ -1,6 +1,6 @@
 using System.Collections;
 using PantryWords.Game.Ads;
-using PantryWords.Game.Screens;
+using PantryWords.Game.Puzzle;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Game.SelfAds;
@@ -47,7 +47,8 @@ public partial class UIMore : UIFloatDialog
             if (canvas != null)
                 foreach (var dialog in canvas.GetComponentsInChildren<UIDialog>())
                 {
-                    if (ReferenceEquals(dialog, this) || dialog is UIGame || !dialog.GameObject.ActiveSelf) continue;
+                    // The game screen stays: hiding it would end its level's routines.
+                    if (ReferenceEquals(dialog, this) || dialog is IPlayScreen || !dialog.GameObject.ActiveSelf) continue;
                     dialog.GameObject.SetActive(false);
                     uiDialogs.Add(dialog);
                 }
