@@ -289,6 +289,8 @@ public sealed class ShotTour
         selfAd.mPicUrl = settings.SelfAdPicUrl;
         selfAd.StartCoroutine(selfAd.FetchConfig(File.ReadAllText(Path.Combine(ownAdvertsSample, "conf", "normal.conf"))));
         foreach (var s in Until(() => selfAd.loadCompleted, 600)) yield return s;
+        // The gift icon waits for the install-reward board, which merges the catalogue after it is read.
+        foreach (var s in Until(() => world.Singleton<AdRewardBoard>() is { inited: true }, 600)) yield return s;
 
         var ads = world.Singleton<AdSdk>()!;
         ads.showSelfAd = true;
@@ -312,6 +314,14 @@ public sealed class ShotTour
         foreach (var s in Settle()) yield return s;
         yield return Shot("own-quit");
         world.FindFirst<SelfAdQuitDialog>()?.onCancelBtn();
+        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+
+        // The more-games list over the same catalogue: its apps with their install rewards.
+        control.ShowMore();
+        foreach (var s in Settle()) yield return s;
+        foreach (var s in Wait(0.3f)) yield return s;
+        yield return Shot("more-games-rewards");
+        control.uiMore?.BackKey();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
         ads.showSelfAd = false;
     }

@@ -43,11 +43,14 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
             ("24-more-games", "UIMore"), ("25-test-banner", "UIHome"), ("26-test-interstitial", "UIHome"), ("27-test-video", "UIHome"),
             ("28-quit", "UIQuitWindow"), ("29-share", "UIShareSheet"),
             ("30-own-gift-icon", "UIHome"), ("31-own-advert", "SelfAdInterstitial"), ("32-own-quit", "SelfAdQuitDialog"),
+            ("33-more-games-rewards", "UIMore"),
         }, seen);
         Assert.Equal(seen.Select(s => s.Shot), tour.Shots);
         Assert.Equal(new[] { "25-test-banner banner", "26-test-interstitial banner interstitial", "27-test-video banner video", "28-quit" },
             adverts.Where(a => a.StartsWith("25") || a.StartsWith("26") || a.StartsWith("27") || a.StartsWith("28")));
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        var rows = host.World.FindFirst<PantryWords.Game.SelfAds.UIMore>(includeInactive: true)!.moreItemList;
+        Assert.Equal(3, rows.Count(r => r != null && r.mTitle!.Text.Length > 0)); // the sample's three games
         var gift = host.World.FindFirst<PantryWords.Game.SelfAds.UIGiftIcon>()!;
         Assert.True(gift.uiGiftGo!.ActiveSelf);
         Assert.StartsWith(Path.Combine(data.Path, "cache"), gift.uiGift!.Texture!.Name);
