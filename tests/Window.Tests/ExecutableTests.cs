@@ -40,26 +40,30 @@ public class ExecutableTests
         Assert.Contains("xvfb-run -a dotnet run --project src/PantryWords", run.StdErr);
     }
 
-    [SkippableFact]
-    public void ADisplayWhoseServerRefusesUsIsReportedNotACrash()
+    // The socket is there (so the quick check passes) but no X server is behind it: a stale socket,
+    // bound and never listening, refuses the connection; a listening one that never reads takes it and
+    // never answers (that hung the start for ever). Disposing the socket removes its file.
+    [SkippableTheory]
+    [InlineData(96, false, "refused the connection")]
+    [InlineData(95, true, "took the connection but did not answer")]
+    public void ADisplayWhoseServerRefusesOrNeverAnswersIsReportedNotACrashOrAHang(int number, bool listening, string reported)
     {
-        // The socket is there (so the quick check passes) but nothing answers on it: a stale X socket.
-        const string socketPath = "/tmp/.X11-unix/X96";
-        Skip.If(File.Exists(socketPath) || File.Exists("/tmp/.X96-lock"), "display :96 is in use");
+        var socketPath = $"/tmp/.X11-unix/X{number}";
+        Skip.If(File.Exists(socketPath) || File.Exists($"/tmp/.X{number}-lock"), $"display :{number} is in use");
         Directory.CreateDirectory("/tmp/.X11-unix");
-        // Bound but never listening: a connection is refused. (Disposing the socket removes its file.)
-        using var stale = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-        stale.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+        using var fake = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        fake.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+        if (listening) fake.Listen(16);
         using var dir = new TempDir();
         try
         {
             var run = Executable.Run(new[] { "--data-dir", dir.File("data") }, env =>
             {
                 env.Remove("WAYLAND_DISPLAY");
-                env["DISPLAY"] = ":96";
-            });
+                env["DISPLAY"] = $":{number}";
+            }, timeoutSeconds: 40);
             Assert.Equal(2, run.ExitCode);
-            Assert.Contains("refused the connection", run.StdErr);
+            Assert.Contains(reported, run.StdErr);
         }
         finally
         {
@@ -89,33 +93,6 @@ public class ExecutableTests
         Assert.True(run.ExitCode == expectedExit, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
         Assert.Contains("the display refused the window library (try 1)", run.StdErr);
         if (expectedExit == 2) Assert.Contains("Pantry Words needs a graphical display (the display refused the window's connection)", run.StdErr);
-    }
-
-    [SkippableFact]
-    public void AnXServerThatTakesTheConnectionButNeverAnswersIsGivenUp()
-    {
-        const string socketPath = "/tmp/.X11-unix/X95";
-        Skip.If(File.Exists(socketPath) || File.Exists("/tmp/.X95-lock"), "display :95 is in use");
-        Directory.CreateDirectory("/tmp/.X11-unix");
-        // Listening, so the kernel takes the connection, but nothing ever reads or answers.
-        using var silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-        silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
-        silent.Listen(16);
-        using var dir = new TempDir();
-        try
-        {
-            var run = Executable.Run(new[] { "--data-dir", dir.File("data") }, env =>
-            {
-                env.Remove("WAYLAND_DISPLAY");
-                env["DISPLAY"] = ":95";
-            }, timeoutSeconds: 40);
-            Assert.Equal(2, run.ExitCode);
-            Assert.Contains("took the connection but did not answer", run.StdErr);
-        }
-        finally
-        {
-            File.Delete(socketPath);
-        }
     }
 
     [Fact]
