@@ -44,7 +44,7 @@ public sealed class SaveProblemTests : IClassFixture<LevelWordsFixture>
         game.Settle();
 
         var notice = Assert.Single(Shown(game));
-        Assert.Equal(kind, notice.Notice!.Kind);
+        Assert.True(kind == notice.Notice!.Kind, $"{damage}: told {notice.Notice.Kind}");
         Assert.Equal(title, notice.mTitle!.Text);
         var kept = Directory.GetFiles(data.Path, "prefs.json.corrupt-*");
         Assert.Contains(Path.GetFileName(Assert.Single(kept)), notice.mMessage!.Text);
