@@ -295,8 +295,10 @@ public sealed class ShotTour
         var ads = world.Singleton<AdSdk>()!;
         ads.showSelfAd = true;
         var gift = world.FindFirst<UIGiftIcon>();
+        var templatePicture = gift?.uiGift?.Texture;
         gift?.UpdateGiftIcon();
-        foreach (var s in Wait(0.6f)) yield return s;
+        foreach (var s in Until(() => gift?.uiGift is not { } icon || icon.Texture != templatePicture, 600)) yield return s;
+        foreach (var s in Wait(0.3f)) yield return s;
         yield return Shot("own-gift-icon");
 
         var wrapper = new SelfAdWrapper(world) { selfAd = selfAd, canvasGo = control.canvas };

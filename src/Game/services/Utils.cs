@@ -16,7 +16,9 @@ public sealed class Utils
     private readonly HashSet<Texture> loadedTextures = new();
 
     /// <summary>How <see cref="SetTexture"/> reads a file; a test can hand back a read that is already done.</summary>
-    internal Func<string, Task<byte[]>> ReadFileAsync { get; set; } = path => Task.Run(() => File.ReadAllBytes(path));
+    internal Func<string, Task<byte[]>> ReadFileAsync { get; set; } = path =>
+        // Its own thread: a busy thread pool must not hold a dialog back for seconds.
+        Task.Factory.StartNew(() => File.ReadAllBytes(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public Utils(World world) { this.world = world; }
 

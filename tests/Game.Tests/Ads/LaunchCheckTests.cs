@@ -70,7 +70,9 @@ public sealed class LaunchCheckTests : IDisposable
         Assert.Equal(new[] { "GetCheckUrl=" + reported }, events);
         Assert.Equal(reported == "0" ? new[] { "own", "admob" } : Array.Empty<string>(), Adapters);
         Assert.Equal(reported == "0", Ads.showSelfAd);
-        Assert.Equal(reported == "0" ? 1 : 0, site.CountOf("/remote_config/conf/normal.conf"));
+        // Only the adapters' start reaches the maker's asset server.
+        if (reported == "0") RunUntil(() => site.CountOf("/remote_config/conf/normal.conf") == 1, "the catalogue is asked for");
+        else Assert.False(host.World.HasService<SelfAd>());
     }
 
     [Theory]
