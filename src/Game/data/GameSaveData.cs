@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace PantryWords.Game.Data;
 
@@ -13,6 +14,7 @@ public sealed class GameSaveData
     {
         IncludeFields = true,
         WriteIndented = false,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SaveJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private readonly World world;
