@@ -24,6 +24,11 @@ public sealed partial class AdSdk : Component, IRatePacing
     public IOnlineConfigAgent? onlineConf;
     /// <summary>Adapters in creation order; never shrinks.</summary>
     public List<AdBase> adList = new();
+
+    /// <summary>When set (tests, a developer's trace), every request made to the scheduler, in order, before any check of the configuration.</summary>
+    public List<string>? CallJournal { get; set; }
+
+    private void Journal(string call) => CallJournal?.Add(call);
     public AdBase? currentBanner;
     public int PopVideoTimes;
     public GameObject? canvasGo;
@@ -85,6 +90,7 @@ public sealed partial class AdSdk : Component, IRatePacing
 
     public void OnPause()
     {
+        Journal("OnPause");
         umengClass?.OnPause();
         pauseDT = World.Clock.Now;
     }
@@ -92,6 +98,7 @@ public sealed partial class AdSdk : Component, IRatePacing
     /// <summary>The return advert: after an absence of "video_menu" minutes or more, a video when one is ready, else an interstitial.</summary>
     public void OnResume()
     {
+        Journal("OnResume");
         umengClass?.OnResume();
         if (adConfg is null) return;
         var now = World.Clock.Now;
@@ -105,7 +112,11 @@ public sealed partial class AdSdk : Component, IRatePacing
     }
 
     /// <summary>Once muted, adverts stay muted for the run; each adapter is told when it shows.</summary>
-    public void SetMute() => mute = true;
+    public void SetMute()
+    {
+        Journal("SetMute");
+        mute = true;
+    }
 
     // ---- the weighted draw ----------------------------------------------------------------------
 
@@ -149,6 +160,7 @@ public sealed partial class AdSdk : Component, IRatePacing
 
     public void ShowBanner()
     {
+        Journal("ShowBanner");
         if (adConfg is null || !adConfg.showBanner || IsShowingQuitDialog() || uiMoreDialogShow) return;
         var chosen = Draw(AdKind.Banner);
         if (chosen is null || (currentBanner is not null && currentBanner.ToString() == chosen.ToString())) return;
@@ -160,6 +172,7 @@ public sealed partial class AdSdk : Component, IRatePacing
 
     public void HideBanner()
     {
+        Journal("HideBanner");
         if (currentBanner is null) return;
         currentBanner.HideBanner();
         currentBanner = null;
@@ -202,6 +215,7 @@ public sealed partial class AdSdk : Component, IRatePacing
     /// <summary>Draws an interstitial and shows it after a random wait of whole seconds below "delay".</summary>
     public void ShowInterstitial()
     {
+        Journal("ShowInterstitial");
         if (adConfg is null) return;
         if (DropWhileFullScreen("ShowInterstitial")) return;
         var ad = Draw(AdKind.Interstitial);
@@ -225,6 +239,7 @@ public sealed partial class AdSdk : Component, IRatePacing
     /// <summary>After a finished level: an interstitial whenever the count of games started is a multiple of "times".</summary>
     public void ShowSmartInterstitial(int times)
     {
+        Journal("ShowSmartInterstitial " + times);
         if (adConfg is null || adConfg.showInterval <= 0 || times % adConfg.showInterval != 0) return;
         if (World.IsDevelopmentHost) return;
         if (adAfterRate == 1 && !World.Service<RateController>().rated) return;
@@ -239,6 +254,7 @@ public sealed partial class AdSdk : Component, IRatePacing
     /// </summary>
     public void ShowRewardedVideo(Callback? completedCallback)
     {
+        Journal(completedCallback is null ? "ShowRewardedVideo" : "ShowRewardedVideo with callback");
         if (adConfg is null || !adConfg.showRewardedVideo || adConfg.showVideoTimes < PopVideoTimes) return;
         if (DropWhileFullScreen("ShowRewardedVideo")) return;
         var ad = Draw(AdKind.Video);
@@ -264,12 +280,17 @@ public sealed partial class AdSdk : Component, IRatePacing
     /// </summary>
     public bool canWatchVideo()
     {
+        Journal("canWatchVideo");
         if (adConfg is null || !adConfg.showRewardedVideo || PopVideoTimes > adConfg.showVideoTimes) return false;
         if (IsFullScreenAdShowing()) return false;
         return adList.ToArray().Any(ad => ad.priorityVideo > 0 && ad.IsVideoLoaded());
     }
 
-    public bool GetVideoSwitch() => switchMenu == 1;
+    public bool GetVideoSwitch()
+    {
+        Journal("GetVideoSwitch");
+        return switchMenu == 1;
+    }
 
     public const string LastDTKey = "lastDT";
     /// <summary>"lastDT" is written and read in this one form, whatever the player's culture.</summary>
@@ -278,6 +299,7 @@ public sealed partial class AdSdk : Component, IRatePacing
     /// <summary>An unrequested video after a menu screen appears, at most once per "video_menu" minutes.</summary>
     public void ShowSwitchMenuVideo()
     {
+        Journal("ShowSwitchMenuVideo");
         if (adConfg is null) return;
         if (adAfterRate == 1 && !World.Service<RateController>().rated) return;
         LoadLastDT();
@@ -410,12 +432,21 @@ public sealed partial class AdSdk : Component, IRatePacing
 
     public void UmengStartLevel(string umengid)
     {
+        Journal("UmengStartLevel " + umengid);
         if (umengClass is null) return;
         Log.Info("UmengStartLevel umengid: " + umengid);
         umengClass.StartLevel(umengid);
     }
 
-    public void UmengFinishLevel(string umengid) => umengClass?.FinishLevel(umengid);
+    public void UmengFinishLevel(string umengid)
+    {
+        Journal("UmengFinishLevel " + umengid);
+        umengClass?.FinishLevel(umengid);
+    }
 
-    public void UmengOnEvent(string key, string value) => umengClass?.OnEvent(key, value);
+    public void UmengOnEvent(string key, string value)
+    {
+        Journal("UmengOnEvent " + key + "=" + value);
+        umengClass?.OnEvent(key, value);
+    }
 }

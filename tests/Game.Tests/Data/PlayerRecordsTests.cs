@@ -86,8 +86,8 @@ public sealed class PlayerRecordsTests
 
     private sealed class EarlierBuildsRecord
     {
-        public int currentLoginDate;
-        public int continuousLoginDays;
+        public int currentLoginDate { get; set; }
+        public int continuousLoginDays { get; set; }
     }
 
     // Each row: the stored record, the date of the start, whether it is a new day.
