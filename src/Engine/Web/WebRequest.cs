@@ -30,6 +30,11 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The HTTP status; 0 when no response arrived.</summary>
     public long ResponseCode { get; private set; }
     public string? Error { get; private set; }
+    /// <summary>
+    /// Whether a failure or abort is logged here; a caller that reports its failures in its own words
+    /// turns this off (on the main thread, before the completion arrives), so each failure is logged once.
+    /// </summary>
+    public bool LogsFailure { get; set; } = true;
     /// <summary>The server's reason phrase ("Not Found"); null when no response arrived.</summary>
     public string? StatusMessage { get; private set; }
     /// <summary>The first <see cref="WebClient.ErrorPageBytes"/> of an error answer's body, as text.</summary>
@@ -103,7 +108,8 @@ public sealed class WebRequest : IYieldInstruction
         Text = outcome.Text;
         Texture = texture;
 
-        if (Result == WebResult.Aborted) log.Info($"Web {Method} {Url} aborted");
+        if (!LogsFailure) { }
+        else if (Result == WebResult.Aborted) log.Info($"Web {Method} {Url} aborted");
         else if (Result != WebResult.Success) log.Error($"Web {Method} {Url} failed: {Error}");
 
         Action<WebRequest>? handlers;

@@ -74,7 +74,10 @@ public sealed class AssetDownloader : Component
         else yield return null;
         // The web client refuses anything but http and https itself; that refusal is a failed attempt like any other.
         Sending?.Invoke(task.url);
-        World.Web.GetBytes(task.url).Completed += OnDownlaodCompleted;
+        var request = World.Web.GetBytes(task.url);
+        // Each failed attempt is logged once, below, in the downloader's own words.
+        request.LogsFailure = false;
+        request.Completed += OnDownlaodCompleted;
     }
 
     public void OnDownlaodCompleted(WebRequest request)
@@ -89,6 +92,8 @@ public sealed class AssetDownloader : Component
                 if (request.Result == WebResult.ProtocolError)
                     Log.Error(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
                         request.ResponseCode, request.StatusMessage, request.ErrorPage));
+                else if (request.Result == WebResult.Aborted) Log.Info("AssetDownloader " + task.url + " aborted");
+                else Log.Error("AssetDownloader " + task.url + " failed: " + request.Error);
                 FailedAttempt(task);
             }
         }

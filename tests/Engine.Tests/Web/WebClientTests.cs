@@ -157,6 +157,20 @@ public sealed class WebClientTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
+    public void A_caller_that_reports_its_own_failures_gets_no_log_line_from_the_client()
+    {
+        var quiet = web.GetBytes(server.Url("/missing"));
+        quiet.LogsFailure = false;
+        var loud = web.GetBytes(server.Url("/status/503"));
+        DrainUntilDone(quiet);
+        DrainUntilDone(loud);
+
+        Assert.Equal(WebResult.ProtocolError, quiet.Result);
+        Assert.DoesNotContain(log.Texts, t => t.Contains("/missing"));
+        Assert.Single(log.Texts, t => t.Contains("/status/503"));
+    }
+
+    [Fact]
     public void An_error_answer_keeps_its_reason_and_the_start_of_its_body_for_the_log()
     {
         var request = web.GetBytes(server.Url("/status/503"));

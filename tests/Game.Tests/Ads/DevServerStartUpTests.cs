@@ -52,11 +52,12 @@ public sealed class DevServerStartUpTests : IClassFixture<LevelWordsFixture>
         using (var game = Start(site, dataDir.Path))
         {
             var ads = game.World.Singleton<AdSdk>()!;
-            RunUntil(game, () => ads.IsAdConfInited() && game.Host.Log.Texts.Count(t => t.StartsWith("Web GET http://127.0.0.1") && t.Contains("/check?")) == 4,
+            RunUntil(game, () => ads.IsAdConfInited() && game.Host.Log.Texts.Count(t => t.StartsWith("AssetDownloader http://127.0.0.1") && t.Contains("/check?")) == 4,
                 "four failed launch checks");
             game.Settle(2);
 
             Assert.Empty(ads.adList);
+            Assert.Equal(4, game.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("/check?"))); // once per attempt
             Assert.False(game.World.FindFirst<UIGiftIcon>(includeInactive: true)!.uiGiftGo!.ActiveSelf);
             game.Host.Back();
             game.Settle(1);

@@ -59,6 +59,8 @@ public sealed class AssetDownloaderTests : IDisposable
         Assert.False(called);
         Assert.Equal(4, rig.Site.CountOf("/remote_config/pic/missing.png"));
         Assert.Equal(4, ServerErrors.Count());
+        // Once per attempt: the web client leaves the reporting to the downloader.
+        Assert.Equal(4, rig.Host.Log.Lines.Count(l => l.Level == LogLevel.Error));
         Assert.StartsWith("Request finished Successfully, but the server sent an error. Status Code: 404-Not Found Message: not found", ServerErrors.First());
         Assert.Empty(rig.Downloader.taskDict);
         Assert.Null(rig.Downloader.currentTask);
@@ -165,7 +167,7 @@ public sealed class AssetDownloaderTests : IDisposable
 
         Assert.Equal(new[] { "good" }, got);
         Assert.False(Directory.Exists(rig.Utils.GetCachePath()));
-        Assert.Equal(3, rig.Host.Log.Texts.Count(t => t.StartsWith("Web GET " + url + " failed:")));
+        Assert.Equal(3, rig.Host.Log.Texts.Count(t => t.StartsWith("AssetDownloader " + url + " failed:")));
         Assert.Single(rig.Site.Requests);
     }
 
