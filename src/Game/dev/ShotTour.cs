@@ -96,7 +96,7 @@ public sealed class ShotTour
         foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.6f)) yield return s;
         yield return Shot("game-guide");
 
-        var answers = Answers(game);
+        var answers = GameSteps.OpenAnswers(game);
         if (answers.Count > 0)
         {
             foreach (var s in Swipe(game, answers[0])) yield return s;
@@ -429,11 +429,6 @@ public sealed class ShotTour
         yield return null;
     }
 
-    /// <summary>The level's answers not yet found, in board order.</summary>
-    private static List<string> Answers(UIGame game) =>
-        game.mWordsBoard?.mWords.Where(w => w != null && !w.GetShowState())
-            .Select(w => string.Concat(w.mWordLetters.Select(l => l.mLetter))).ToList() ?? new List<string>();
-
     /// <summary>
     /// The first arrangement of the pan's letters (three letters and up, in a fixed order) that is not on the
     /// board and is a bonus word, or (<paramref name="bonus"/> false) is no word at all; null when none is.
@@ -464,7 +459,7 @@ public sealed class ShotTour
 
     private IEnumerable<string?> SolveRest(UIGame game)
     {
-        foreach (var word in Answers(game))
+        foreach (var word in GameSteps.OpenAnswers(game))
         {
             foreach (var s in Swipe(game, word)) yield return s;
             foreach (var s in Wait(0.5f)) yield return s;
@@ -474,17 +469,9 @@ public sealed class ShotTour
     /// <summary>A swipe over the pan letters that spell the word, a few frames between letters.</summary>
     private IEnumerable<string?> Swipe(UIGame game, string word)
     {
-        var pan = game.mLettersPan;
-        if (pan == null) yield break;
-        var free = new List<CookieLetter>(pan.mCookieLetters);
-        var points = new List<Vector2>();
-        foreach (var ch in word)
-        {
-            var letter = free.FirstOrDefault(l => l != null && l.mLetter == ch.ToString());
-            if (letter == null) yield break;
-            free.Remove(letter);
-            points.Add(Centre(letter.GameObject));
-        }
+        var letters = game.mLettersPan == null ? null : GameSteps.LettersFor(game.mLettersPan, word);
+        if (letters == null) yield break;
+        var points = letters.Select(l => Centre(l.GameObject)).ToList();
         input.Enqueue(new PointerMove(points[0]));
         input.Enqueue(new PointerDown(points[0]));
         yield return null;

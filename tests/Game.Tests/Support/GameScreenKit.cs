@@ -1,4 +1,5 @@
 using PantryWords.Engine;
+using PantryWords.Game.Dev;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.Templates;
@@ -89,18 +90,8 @@ public sealed class GameScreenKit : IDisposable
     public string PreviewText => Pan.mCurrentCookieWord == null ? "" : string.Concat(Pan.mCurrentCookieWord.mCookieLetters.Select(c => c.mLetter));
 
     /// <summary>One distinct pan letter per character of the word, in order (as a player would pick them).</summary>
-    public List<GameObject> LettersFor(string word)
-    {
-        var free = new List<CookieLetter>(Pan.mCookieLetters);
-        var picked = new List<GameObject>();
-        foreach (var ch in word)
-        {
-            var c = free.First(l => l.mLetter == ch.ToString());
-            free.Remove(c);
-            picked.Add(c.GameObject);
-        }
-        return picked;
-    }
+    public List<GameObject> LettersFor(string word) =>
+        (GameSteps.LettersFor(Pan, word) ?? throw new InvalidOperationException($"the pan cannot spell '{word}'")).Select(l => l.GameObject).ToList();
 
     public void Swipe(string word, bool release = true) => Host.DragThrough(LettersFor(word), 4, release);
 

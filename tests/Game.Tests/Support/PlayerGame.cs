@@ -1,5 +1,6 @@
 using PantryWords.Engine;
 using PantryWords.Game.Data;
+using PantryWords.Game.Dev;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
 using PantryWords.Game.UI;
@@ -11,7 +12,7 @@ namespace PantryWords.Game.Tests.Support;
 /// headless host with a fresh data folder, started up to the settled home screen (the first day's gift
 /// collected). Helpers tap what a player would tap and wait for the animations to end.
 /// </summary>
-public sealed class PlayerGame : IDisposable
+public sealed class PlayerGame : GameKit
 {
     private readonly TempFolder? data;
 
@@ -45,33 +46,11 @@ public sealed class PlayerGame : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public UIControl Control => World.gUIControl!;
-    public UIDialog? Top => World.Service<CurrentTopDialog>().mCurrentTopDialog;
     public DataGameProgress Progress => World.Service<DataGameProgress>();
     public UIHome Home => Control.uiHome!;
     public UIMenu Menu => Control.uiMenu!;
     public UILevel Level => Control.uiLevel!;
     public UIGame Game => Control.uiGame!;
-
-    /// <summary>Lets the running entry or closing animations and their end-of-frame steps finish.</summary>
-    public void Settle(float seconds = 1f) => Host.Advance(seconds);
-
-    public void Tap(GameObject target, float settle = 1f)
-    {
-        Host.Click(target);
-        Settle(settle);
-    }
-
-    public GameObject Find(Component under, string name) =>
-        under.GameObject.FindDeep(name) ?? throw new InvalidOperationException($"no '{name}' under {under.GameObject.Name}");
-
-    public void Back(float settle = 1f)
-    {
-        Host.Back();
-        Settle(settle);
-    }
 
     /// <summary>Play on the home screen, then the wait until the level's letters stand on the circle.</summary>
     public void PlayFromHome()
@@ -113,21 +92,12 @@ public sealed class PlayerGame : IDisposable
     public List<UILevelItem> LevelItems => Level.levelChapters.Single().mLevleItems;
 
     /// <summary>The level's answers not yet found, in board order.</summary>
-    public List<string> OpenAnswers() =>
-        Game.mWordsBoard!.mWords.Where(w => !w.GetShowState()).Select(w => string.Concat(w.mWordLetters.Select(l => l.mLetter))).ToList();
+    public List<string> OpenAnswers() => GameSteps.OpenAnswers(Game);
 
     /// <summary>Drags across one pan letter per character of the word, as a player spells it.</summary>
     public void Swipe(string word)
     {
-        var free = new List<CookieLetter>(Game.mLettersPan!.mCookieLetters);
-        var path = new List<GameObject>();
-        foreach (var ch in word)
-        {
-            var letter = free.First(l => l.mLetter == ch.ToString());
-            free.Remove(letter);
-            path.Add(letter.GameObject);
-        }
-        Host.DragThrough(path, 4);
+        DragWord(word);
         Settle(0.6f);
     }
 
@@ -136,9 +106,9 @@ public sealed class PlayerGame : IDisposable
         foreach (var word in OpenAnswers()) Swipe(word);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
+        base.Dispose();
         data?.Dispose();
     }
 }

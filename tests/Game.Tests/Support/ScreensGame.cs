@@ -12,7 +12,7 @@ namespace PantryWords.Game.Tests.Support;
 /// The game started on the headless host up to the shown home screen, on a given data folder and date.
 /// Until the real main scene carries every screen, the missing ones are stood in by bare screens.
 /// </summary>
-public sealed class ScreensGame : IDisposable
+public sealed class ScreensGame : GameKit
 {
     /// <param name="settled">False: stop as soon as home is up and any day's gift has appeared, its entry still playing.</param>
     public ScreensGame(string assetRoot, string dataDir, DateTime now, Action<World>? beforeStart = null, bool settled = true)
@@ -33,27 +33,6 @@ public sealed class ScreensGame : IDisposable
         }
         Settle();
     }
-
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public UIControl Control => World.gUIControl!;
-    public UIDialog? Top => World.Service<CurrentTopDialog>().mCurrentTopDialog;
-    public int Coins => World.Service<DataUser>().GetUserCoins();
-
-    /// <summary>Lets entry or closing animations and their end-of-frame steps finish.</summary>
-    public void Settle(float seconds = 1f) => Host.Advance(seconds);
-
-    /// <summary>Taps the named button under a dialog and lets its animations finish.</summary>
-    public void Tap(Component under, string name, float settle = 1f)
-    {
-        var go = under.GameObject.FindDeep(name) ?? throw new InvalidOperationException($"no '{name}' under {under.GameObject.Name}");
-        Host.Click(go);
-        Settle(settle);
-    }
-
-    /// <summary>The one pop-up of this class under the canvas, or null.</summary>
-    public T? Popup<T>() where T : UIFloatDialog =>
-        World.FindAll<T>().SingleOrDefault(d => d != null && d.GameObject.ActiveInHierarchy);
 
     /// <summary>What the daily gift of a new day asks: collect it, back to a bare home screen.</summary>
     public void CollectDailyGift()
@@ -84,19 +63,9 @@ public sealed class ScreensGame : IDisposable
     /// <summary>One distinct pan letter per character, in order, dragged through as a player would.</summary>
     public void Swipe(string word)
     {
-        var free = new List<CookieLetter>(Control.uiGame!.mLettersPan!.mCookieLetters);
-        var picked = new List<GameObject>();
-        foreach (var ch in word)
-        {
-            var c = free.First(l => l.mLetter == ch.ToString());
-            free.Remove(c);
-            picked.Add(c.GameObject);
-        }
-        Host.DragThrough(picked, 4);
+        DragWord(word);
         Host.RunFrames(2);
     }
-
-    public void Dispose() => Host.Dispose();
 
     private static void BuildStandInMainScene(World world)
     {
