@@ -42,6 +42,15 @@ public sealed class DevServerStartUpTests : IClassFixture<LevelWordsFixture>
             Assert.Equal(3, game.World.Singleton<SelfAd>()!.selfAdUnitList.Count);
             RunUntil(game, () => ads.IsShowSelfAd(), "a promoted game is ready");
 
+            // The scheduler's draw lands on the own adverts (first in the list): their full-screen advert, banner hidden.
+            ads.drawValue = _ => 0;
+            ads.ShowInterstitial();
+            RunUntil(game, () => game.World.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true }, "the own full-screen advert");
+            Assert.Null(ads.currentBanner);
+            game.World.FindFirst<SelfAdInterstitial>()!.BackKey();
+            RunUntil(game, () => game.World.FindFirst<SelfAdInterstitial>(includeInactive: true) is null && ads.currentBanner is not null, "closed, banner back");
+            ads.drawValue = null;
+
             game.Host.Back();
             RunUntil(game, () => game.World.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, "the quit dialog with a promoted game");
             Assert.Null(ads.currentBanner); // hidden while the quit dialog is up
