@@ -29,14 +29,14 @@ public sealed class SandboxAdMob
     }
 }
 
-public sealed class SandboxBannerView
+/// <summary>What a banner view and an interstitial share: a unit id, a loaded advert or none, and the load events.</summary>
+public abstract class SandboxAdMobUnit
 {
-    private readonly SandboxAds ads;
+    private protected readonly SandboxAds ads;
     private readonly SandboxAdMob network;
-    private bool loaded;
-    private bool shown;
+    private protected bool loaded;
 
-    internal SandboxBannerView(SandboxAds ads, SandboxAdMob network, string unitId)
+    private protected SandboxAdMobUnit(SandboxAds ads, SandboxAdMob network, string unitId)
     {
         this.ads = ads;
         this.network = network;
@@ -47,16 +47,28 @@ public sealed class SandboxBannerView
     public event Action? OnAdLoaded;
     public event Action<string>? OnAdFailedToLoad;
 
-    /// <summary>Loads a banner; a shown view shows the new one as it arrives.</summary>
-    public void LoadAd() => network.AnswerLoad("banner", UnitId, () =>
+    private protected void Load(string kind, Action? filled = null) => network.AnswerLoad(kind, UnitId, () =>
     {
         loaded = true;
-        if (shown) ads.Layer.ShowBanner(this, SandboxAdMob.DisplayName, UnitId);
+        filled?.Invoke();
         OnAdLoaded?.Invoke();
     }, error =>
     {
         loaded = false;
         OnAdFailedToLoad?.Invoke(error);
+    });
+}
+
+public sealed class SandboxBannerView : SandboxAdMobUnit
+{
+    private bool shown;
+
+    internal SandboxBannerView(SandboxAds ads, SandboxAdMob network, string unitId) : base(ads, network, unitId) { }
+
+    /// <summary>Loads a banner; a shown view shows the new one as it arrives.</summary>
+    public void LoadAd() => Load("banner", () =>
+    {
+        if (shown) ads.Layer.ShowBanner(this, SandboxAdMob.DisplayName, UnitId);
     });
 
     public void Show()
@@ -72,34 +84,14 @@ public sealed class SandboxBannerView
     }
 }
 
-public sealed class SandboxInterstitialAd
+public sealed class SandboxInterstitialAd : SandboxAdMobUnit
 {
-    private readonly SandboxAds ads;
-    private readonly SandboxAdMob network;
-    private bool loaded;
+    internal SandboxInterstitialAd(SandboxAds ads, SandboxAdMob network, string unitId) : base(ads, network, unitId) { }
 
-    internal SandboxInterstitialAd(SandboxAds ads, SandboxAdMob network, string unitId)
-    {
-        this.ads = ads;
-        this.network = network;
-        UnitId = unitId;
-    }
-
-    public string UnitId { get; }
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdOpening;
     public event Action? OnAdClosed;
 
-    public void LoadAd() => network.AnswerLoad("interstitial", UnitId, () =>
-    {
-        loaded = true;
-        OnAdLoaded?.Invoke();
-    }, error =>
-    {
-        loaded = false;
-        OnAdFailedToLoad?.Invoke(error);
-    });
+    public void LoadAd() => Load("interstitial");
 
     public bool IsLoaded() => loaded;
 
