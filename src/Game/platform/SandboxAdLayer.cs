@@ -77,7 +77,7 @@ public sealed class SandboxAdLayer : Component, IInputLayer
         var strip = Box("Banner", Transform, new Vector2(0, (BannerSize.Y - Canvas.ReferenceResolution.Y) / 2), BannerSize, Paper);
         strip.GetComponent<Image>()!.RaycastTarget = true; // taps on the banner never reach the game beneath
         Box("Stripe", strip.Transform, new Vector2(0, BannerSize.Y / 2 - 4), new Vector2(BannerSize.X, 8), Stripe);
-        Text("Marking", strip.Transform, Marking + " · " + network, new Vector2(0, 14), new Vector2(680, 44), 34, Ink);
+        Text("Marking", strip.Transform, Marking + " - " + network, new Vector2(0, 14), new Vector2(680, 44), 34, Ink);
         Text("Unit", strip.Transform, "banner " + unit, new Vector2(0, -28), new Vector2(680, 30), 22, Ink);
         strip.Transform.SetAsFirstSibling(); // under a full-screen advert that is already up
         banner = strip;

@@ -166,13 +166,35 @@ public class UIMoreListItem : Component
             mBtn.OnClick.AddListener(OnTap);
         }
         if (mTitle != null) mTitle.Text = rewardsave.title;
-        if (mDesc != null) mDesc.Text = rewardsave.desc;
+        if (mDesc != null) mDesc.Text = Wrap(rewardsave.desc, DescLineChars);
         var text = "+" + (rewardsave.reward * mRate).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (mRewardDownload != null) mRewardDownload.Text = text;
         if (mRewardColect != null) mRewardColect.Text = text;
         bool download = rewardsave.state == APP_STATE_NOT_INTALL;
         mBtnDownload?.SetActive(download);
         mBtnCollect?.SetActive(!download);
+    }
+
+    /// <summary>Characters a description line holds before it breaks at a space.</summary>
+    public const int DescLineChars = 26;
+
+    // Labels break only at "\n": a long description would shrink to one unreadable line.
+    internal static string Wrap(string text, int lineChars)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > lineChars)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join("\n", lines);
     }
 
     public void RefreshState()

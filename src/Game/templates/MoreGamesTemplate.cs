@@ -48,7 +48,7 @@ public static class MoreGamesTemplate
         var icon = UiKit.Node(world, "Icon", t, new Vector2(-220, 0), new Vector2(124, 124));
         row.mImg = icon.AddComponent<RawImage>();
         row.mTitle = UiKit.Label(world, "Title", t, "", new Vector2(-10, 36), new Vector2(290, 54), 40, Palette.Chocolate, alignment: TextAnchor.MiddleLeft);
-        row.mDesc = UiKit.Label(world, "Desc", t, "", new Vector2(-10, -26), new Vector2(290, 70), 26, Palette.DeepChocolate, alignment: TextAnchor.MiddleLeft);
+        row.mDesc = UiKit.Label(world, "Desc", t, "", new Vector2(-20, -28), new Vector2(270, 80), 24, Palette.DeepChocolate, alignment: TextAnchor.MiddleLeft);
         row.mDesc.BestFit = true;
         var button = UiKit.Button<UIButton>(world, "Button", t, "btn_green", null, new Vector2(205, 0), new Vector2(160, 110));
         row.mBtn = button;

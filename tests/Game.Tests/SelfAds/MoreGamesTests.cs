@@ -144,6 +144,14 @@ public sealed class MoreGamesTests : IClassFixture<LevelWordsFixture>, IDisposab
         Assert.Equal(coins + 5, game.World.Service<DataUser>().GetUserCoins());
     }
 
+    [Theory]
+    [InlineData("Grow a garden by adding up the seeds in every row.", "Grow a garden by adding up\nthe seeds in every row.")]
+    [InlineData("Short", "Short")]
+    [InlineData("  spaced   out  ", "spaced out")]
+    [InlineData("Averyveryveryverylongsingleword yes", "Averyveryveryverylongsingleword\nyes")]
+    public void ADescriptionBreaksAtSpacesIntoLinesThatFitTheRow(string desc, string shown) =>
+        Assert.Equal(shown, UIMoreListItem.Wrap(desc, UIMoreListItem.DescLineChars));
+
     [Fact]
     public void AnUnreadableRecordListIsLoggedKeptAsideAndRebuilt()
     {
