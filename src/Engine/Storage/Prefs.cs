@@ -192,8 +192,9 @@ public sealed class Prefs
             if (!current.Exists || current.LinkTarget is not null) return;
             temp = $"{PreviousPath}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}";
             if (OperatingSystem.IsWindows() || !TryHardLink(FilePath, temp)) File.Copy(FilePath, temp);
+            // When the previous generation already is this very file (a save cut off after this step), the
+            // rename does nothing and leaves the link behind; the finally removes it.
             File.Move(temp, PreviousPath, overwrite: true);
-            temp = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -201,7 +202,7 @@ public sealed class Prefs
         }
         finally
         {
-            if (temp != null) TryDelete(temp);
+            if (temp != null && File.Exists(temp)) TryDelete(temp);
         }
     }
 

@@ -383,4 +383,18 @@ public sealed class PrefsTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("previous save"));
         Assert.Empty(prefs.TakeNotices());
     }
+
+    [Fact]
+    public void A_save_cut_off_after_keeping_the_previous_generation_leaves_nothing_behind_next_time()
+    {
+        var prefs = SavedTwice();
+        // As a kill right after the previous generation was kept leaves it: both names on one file.
+        File.Delete(prefs.PreviousPath);
+        using (var ln = System.Diagnostics.Process.Start("ln", [PrefsPath, prefs.PreviousPath])) ln.WaitForExit();
+        prefs.SetString("level", "17");
+
+        Assert.True(prefs.Save());
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp-*"));
+        Assert.Contains("\"level\": \"16\"", File.ReadAllText(prefs.PreviousPath));
+    }
 }
