@@ -143,6 +143,25 @@ public sealed class SelfAdDialogTests : IClassFixture<LevelWordsFixture>, IDispo
         Assert.True(gift.uiGiftGo.ActiveSelf, "the next icon is drawn at once");
     }
 
+    [Fact]
+    public void A_gift_icon_placed_for_the_more_games_list_shows_with_the_install_rewards_keeps_its_picture_and_opens_the_list()
+    {
+        var gift = game.World.FindFirst<UIGiftIcon>(includeInactive: true)!;
+        gift.showMoreDialog = true;
+        var templatePicture = gift.uiGift!.Texture;
+
+        game.RunUntil(() => gift.uiGiftGo!.ActiveSelf, "the gift icon shows");
+        Assert.True(game.Ads.IsShowRewardBoard());
+        game.RunUntilCatalogueReady();
+        game.Settle(0.5f);
+        Assert.Same(templatePicture, gift.uiGift.Texture);
+
+        Tap(gift.uiGiftBtn!.GameObject);
+        Assert.True(game.Game.Control.uiMore!.GetDialogActiveSelf());
+        Assert.Same(templatePicture, gift.uiGift.Texture);
+        Assert.Equal(0, Count<SelfAdInterstitial>());
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
