@@ -51,8 +51,8 @@ public sealed class DisplayUnavailableException : Exception
 /// window keys → input into the queue → <see cref="World.Step"/> with the measured frame time → audio
 /// → record the tree's draw calls → draw and present them only when they differ from the picture on
 /// screen (<see cref="RedrawPolicy"/>), else just poll the window's events → sleep until the next frame
-/// is due at the game's rate (a few a second while the window is in the background; none while the
-/// game asks for no rate, as the loading scene does).
+/// is due at the game's rate (a few a second while the window is in the background; a short wait while
+/// the game asks for no rate, as the loading scene does).
 /// One window per process, created by the first host and kept until the process ends: a later host (a
 /// test after another) takes the same window over once the earlier host is disposed. Creating a second
 /// window after closing the first left the GL functions pointing into an unloaded driver now and then,
@@ -222,7 +222,7 @@ public sealed class RaylibHost : IDisposable
         World.Audio.Update();
         Record();
         if (redraw.ShouldDraw(recording.SameAs(shown), RL.GetScreenWidth(), RL.GetScreenHeight(), focused, ResourceVersion,
-                clock.Elapsed.TotalSeconds, unpaced: appliedFps <= 0))
+                clock.Elapsed.TotalSeconds, unpaced: World.TargetFrameRate <= 0))
             Present(screenshotPath: null);
         else RL.PollInputEvents();
         FramesRun++;

@@ -143,8 +143,8 @@ public class ExecutableTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
         var m = System.Text.RegularExpressions.Regex.Match(run.StdOut, @"^home shown after (\d+) ms \((\d+) frames;", System.Text.RegularExpressions.RegexOptions.Multiline);
         Assert.True(m.Success, run.StdOut);
-        // Home's entry animations alone take over half a second of 60 Hz frames.
-        Assert.InRange(int.Parse(m.Groups[2].Value), 30, 10_000);
+        // The loading scene's steps take a frame each and home's entry a quarter second of 60 Hz frames.
+        Assert.InRange(int.Parse(m.Groups[2].Value), 20, 10_000);
         Assert.InRange(int.Parse(m.Groups[1].Value), 500, 60_000);
         Assert.Contains("Measure: home shown after", File.ReadAllText(Path.Combine(dir.File("data"), "pantry-words.log")));
     }

@@ -103,7 +103,8 @@ public sealed class World : IMainThreadDispatcher, IDisposable
     public FramePhase Phase { get; private set; }
     /// <summary>
     /// Frame rate the game asked for; the window host paces itself by it. 0 (until the game asks) runs
-    /// frames back to back, so a start-up's one-frame steps are not held to the display's rate.
+    /// frames as quickly as a short wait allows, so a start-up's one-frame steps are not held to the
+    /// display's rate.
     /// </summary>
     public int TargetFrameRate { get; set; }
     /// <summary>Set once the app has begun quitting; single instances are no longer handed out.</summary>

@@ -6,8 +6,9 @@ namespace PantryWords.Engine;
 /// screen then costs only the step. It is drawn all the same after a resize, on a change of focus, when
 /// the loaded textures or fonts changed, and every <see cref="RefreshSeconds"/> (a window covered and
 /// uncovered without a compositor has lost its picture, and the host is not told). An unfocused or
-/// minimised window runs <see cref="BackgroundRate"/> frames a second. While frames run back to back
-/// (no rate asked for) at most <see cref="UnpacedPresentRate"/> of them a second are presented.
+/// minimised window runs <see cref="BackgroundRate"/> frames a second. While the game asks for no rate
+/// frames run at up to <see cref="UnpacedFrameRate"/> a second, and at most <see cref="UnpacedPresentRate"/>
+/// of them a second are presented.
 /// </summary>
 public sealed class RedrawPolicy
 {
@@ -21,9 +22,12 @@ public sealed class RedrawPolicy
     private long resourceVersion;
     private double lastPresent;
 
-    /// <summary>Frames a second the host should run at: the game's own rate when focused (0 = as fast as it can).</summary>
+    /// <summary>Frames a second while the game asks for no rate: quick steps without spinning a core on waits.</summary>
+    public const int UnpacedFrameRate = 240;
+
+    /// <summary>Frames a second the host should run at: the game's own rate when focused (<see cref="UnpacedFrameRate"/> for none).</summary>
     public static int FrameRate(int gameRate, bool focused) =>
-        focused ? gameRate : gameRate <= 0 ? BackgroundRate : Math.Min(gameRate, BackgroundRate);
+        focused ? gameRate <= 0 ? UnpacedFrameRate : gameRate : gameRate <= 0 ? BackgroundRate : Math.Min(gameRate, BackgroundRate);
 
     /// <summary>
     /// Whether this frame must be drawn; when it returns true the caller draws, presents and the policy

@@ -44,7 +44,7 @@ public class RedrawPolicyTests
     [Theory]
     [InlineData(60, true, 60)]
     [InlineData(30, true, 30)]
-    [InlineData(0, true, 0)]
+    [InlineData(0, true, RedrawPolicy.UnpacedFrameRate)]
     [InlineData(60, false, RedrawPolicy.BackgroundRate)]
     [InlineData(0, false, RedrawPolicy.BackgroundRate)]
     [InlineData(2, false, 2)]
