@@ -229,7 +229,7 @@ public static class PopupTemplates
             "Drag across the cookies to spell\na word, then let go.\n\n" +
             "Find every word on the board\nto bake the level.\n\n" +
             $"Hint: {Board.HintCost} coins show one letter.\nShuffle mixes the cookies.\n\n" +
-            "Keyboard: type the letters,\nEnter to try, Backspace to undo,\nSpace to shuffle.",
+            "Keyboard: type the letters,\nEnter to try, Backspace to undo,\nSpace to shuffle. In a dialog,\nEnter presses the gold button.",
             new Vector2(0, 40), new Vector2(580, 520), 32);
         PopupKit.MainButton(world, p.Dialog, "OKButton", panel, "btn_green", "Got it", new Vector2(0, -290), p.Dialog.OK, new Vector2(280, 100));
         return p.Root;
