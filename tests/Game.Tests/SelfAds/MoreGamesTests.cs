@@ -78,6 +78,8 @@ public sealed class MoreGamesTests : IClassFixture<LevelWordsFixture>, IDisposab
         Assert.All(more.moreItemList, r => Assert.Equal((label, label), (r.mRewardDownload!.Text, r.mRewardColect!.Text)));
         Assert.True(game.World.Singleton<AdSdk>()!.IsShowingMoreDialog());
         Assert.False(game.Home.GetDialogActiveSelf()); // hidden while the list shows
+        game.Control.ShowMore(); // again while it is up: home must still come back
+        game.Settle(0.5f);
         game.Back();
         Assert.False(game.World.Singleton<AdSdk>()!.IsShowingMoreDialog());
         Assert.Same(game.Home, game.Top);
