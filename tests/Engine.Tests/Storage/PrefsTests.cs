@@ -397,4 +397,23 @@ public sealed class PrefsTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.tmp-*"));
         Assert.Contains("\"level\": \"16\"", File.ReadAllText(prefs.PreviousPath));
     }
+
+    [Fact]
+    public void A_link_in_place_of_the_save_is_replaced_and_its_target_never_written()
+    {
+        var outside = Path.Combine(folder, "outside.json");
+        File.WriteAllText(outside, "{\"level\":\"5\"}");
+        File.CreateSymbolicLink(PrefsPath, outside);
+        var prefs = Open();
+        Assert.Equal("5", prefs.GetString("level"));
+
+        prefs.SetString("level", "6");
+        Assert.True(prefs.Save());
+
+        Assert.Equal("{\"level\":\"5\"}", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        // The link is not kept as the previous generation either: it would lead out of the folder again.
+        Assert.False(File.Exists(prefs.PreviousPath));
+        Assert.Equal("6", Open().GetString("level"));
+    }
 }
