@@ -39,6 +39,8 @@ public sealed class WorldOptions
     /// depends on how fast a worker thread is. Off in the window, where loads run in the background.
     /// </summary>
     public bool SynchronousSceneLoads { get; init; }
+    /// <summary>The web client's time-out for requests that name none (its standard one when unset).</summary>
+    public TimeSpan? WebTimeout { get; init; }
 }
 
 /// <summary>
@@ -90,7 +92,7 @@ public sealed class World : IMainThreadDispatcher, IDisposable
     public IAudioBackend Audio { get; }
     public IClipboard Clipboard { get; }
     /// <summary>GET requests whose completions arrive at the start of a frame; created on first use.</summary>
-    public WebClient Web => web ??= new WebClient(this, Log, Resources.Textures);
+    public WebClient Web => web ??= new WebClient(this, Log, Resources.Textures, Options.WebTimeout);
     private WebClient? web;
     public IFontMetrics Fonts { get; }
     public Random Random { get; }

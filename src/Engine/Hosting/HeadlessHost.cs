@@ -18,6 +18,8 @@ public sealed class HeadlessOptions
     public bool SynchronousSceneLoads { get; init; } = true;
     /// <summary>A development host by default; false plays the game as on a player's device.</summary>
     public bool IsDevelopmentHost { get; init; } = true;
+    /// <summary>The web client's standard time-out, shortened where a test waits out dead servers.</summary>
+    public TimeSpan? WebTimeout { get; init; }
 }
 
 /// <summary>Raised when <see cref="HeadlessHost.RunUntil"/> runs out of frames.</summary>
@@ -54,6 +56,7 @@ public sealed class HeadlessHost : IDisposable
             RandomSeed = options.RandomSeed,
             IsDevelopmentHost = options.IsDevelopmentHost,
             SynchronousSceneLoads = options.SynchronousSceneLoads,
+            WebTimeout = options.WebTimeout,
         });
         configure?.Invoke(World);
     }

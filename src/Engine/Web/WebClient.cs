@@ -14,6 +14,7 @@ public sealed class WebClient : IDisposable
     /// <summary>How much of an error answer's body is kept for the log.</summary>
     public const int ErrorPageBytes = 4096;
 
+    private static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly TimeSpan StandardTimeout = TimeSpan.FromSeconds(15);
 
     private readonly IMainThreadDispatcher dispatcher;
@@ -185,7 +186,9 @@ public sealed class WebClient : IDisposable
         Encoding encoding;
         try
         {
-            encoding = string.IsNullOrWhiteSpace(charset) ? Encoding.UTF8 : Encoding.GetEncoding(charset.Trim('"', ' '));
+            // Strict: a body that is not text in its encoding is a damaged answer, not text with U+FFFD in it.
+            encoding = string.IsNullOrWhiteSpace(charset) ? StrictUtf8
+                : Encoding.GetEncoding(charset.Trim('"', ' '), EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
         }
         catch (ArgumentException)
         {
@@ -195,7 +198,15 @@ public sealed class WebClient : IDisposable
         ReadOnlySpan<byte> span = bytes;
         var preamble = encoding.Preamble;
         if (!preamble.IsEmpty && span.StartsWith(preamble)) span = span[preamble.Length..];
-        text = encoding.GetString(span);
+        try
+        {
+            text = encoding.GetString(span);
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = $"the body is not valid {encoding.WebName} text";
+            return false;
+        }
         return true;
     }
 

@@ -19,6 +19,7 @@ public sealed class GameAnalyticsAgent : IAnalyticsAgent
     // A dead endpoint must not grow the outbox without bound either.
     public const long MaxOutboxBytes = 4 * 1024 * 1024;
     public const int BatchSize = 20;
+    public const int MaxAnswerBytes = 64 * 1024;
     public static readonly TimeSpan PostTimeout = TimeSpan.FromSeconds(10);
 
     private readonly World world;
@@ -31,9 +32,12 @@ public sealed class GameAnalyticsAgent : IAnalyticsAgent
     private double retryDelay;
 
     private readonly long maxLogBytes;
+    private readonly TimeSpan postTimeout;
 
-    public GameAnalyticsAgent(World world, TimeSpan? firstRetry = null, TimeSpan? longestRetry = null, long maxLogBytes = MaxLogBytes)
+    public GameAnalyticsAgent(World world, TimeSpan? firstRetry = null, TimeSpan? longestRetry = null, long maxLogBytes = MaxLogBytes,
+        TimeSpan? postTimeout = null)
     {
+        this.postTimeout = postTimeout ?? PostTimeout;
         this.maxLogBytes = maxLogBytes;
         this.world = world;
         logPath = Path.Combine(world.DataDir, LogFileName);
@@ -100,7 +104,7 @@ public sealed class GameAnalyticsAgent : IAnalyticsAgent
         if (lines.Count == 0) return;
         var batch = lines.Take(BatchSize).ToList();
         posting = true;
-        var request = world.Web.PostText(endpoint.ToString(), "[" + string.Join(",", batch) + "]", "application/json", PostTimeout, 64 * 1024);
+        var request = world.Web.PostText(endpoint.ToString(), "[" + string.Join(",", batch) + "]", "application/json", postTimeout, MaxAnswerBytes);
         request.Completed += r =>
         {
             posting = false;

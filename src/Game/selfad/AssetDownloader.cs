@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using System.Text.Unicode;
 using PantryWords.Game.Services;
 
 namespace PantryWords.Game.SelfAds;
@@ -124,7 +125,16 @@ public sealed class AssetDownloader : Component
     private void Deliver(DownloadTask task, byte[] body)
     {
         string result;
-        if (task.isContent) result = Encoding.UTF8.GetString(body);
+        if (task.isContent)
+        {
+            if (!Utf8.IsValid(body))
+            {
+                Log.Error("AssetDownloader " + task.url + ": the answer is not UTF-8 text (" + body.Length + " bytes)");
+                FailedAttempt(task);
+                return;
+            }
+            result = Encoding.UTF8.GetString(body);
+        }
         else
         {
             // An error page served with 200, or an empty answer, must not be cached as a picture for ever.

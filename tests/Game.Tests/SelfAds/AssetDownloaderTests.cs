@@ -20,14 +20,16 @@ public sealed class AssetDownloaderTests : IDisposable
     [InlineData(false, false)]
     public void Requests_for_one_url_share_one_fetch_of_the_first_requests_kind(bool firstIsContent, bool secondIsContent)
     {
-        var url = rig.Serve("conf/hello.png", DownloadRig.Png);
+        // Both readable as text and signed as a picture, so either kind takes it.
+        var body = Encoding.ASCII.GetBytes("GIF89a hello");
+        var url = rig.Serve("conf/hello.png", body);
         var got = new List<string>();
 
         rig.Downloader.Download(firstIsContent, url, 0, 0, r => got.Add("first " + r));
         rig.Downloader.Download(secondIsContent, url, 0.5f, 3, r => got.Add("second " + r));
         rig.RunUntilIdle();
 
-        var expected = firstIsContent ? Encoding.UTF8.GetString(DownloadRig.Png) : rig.CacheFileOf(url);
+        var expected = firstIsContent ? Encoding.UTF8.GetString(body) : rig.CacheFileOf(url);
         Assert.Equal(new[] { "first " + expected, "second " + expected }, got);
         Assert.Equal(1, rig.Site.CountOf("/remote_config/conf/hello.png"));
         Assert.Contains("AssetDownloader Task already existed, url: " + url, rig.Host.Log.Texts);
@@ -159,7 +161,7 @@ public sealed class AssetDownloaderTests : IDisposable
     [InlineData("")]
     public void A_url_that_is_not_http_or_https_is_a_failed_attempt_that_touches_nothing(string url)
     {
-        var good = rig.Serve("icon/good.png", DownloadRig.Png);
+        var good = rig.Serve("conf/good.txt", "0"u8.ToArray());
         var got = new List<string>();
         rig.Downloader.DownloadFile(url, 0, 2, p => got.Add("bad " + p));
         rig.Downloader.DownloadContent(good, 0, 0, _ => got.Add("good"));

@@ -12,6 +12,18 @@ public sealed record SeenRequest(string Method, string Path, string Body);
 public sealed record ScriptedAnswer(int Status, string Body, string ContentType = "application/json")
 {
     public static readonly ScriptedAnswer Hang = new(-1, "");
+
+    /// <summary>Sent instead of <see cref="Body"/>, for bodies that are not UTF-8 text.</summary>
+    public byte[]? Bytes { get; init; }
+    /// <summary>A pause before the status line.</summary>
+    public double DelaySeconds { get; init; }
+    public string? Location { get; init; }
+    /// <summary>Announce the whole length, send half of the body, then drop the connection.</summary>
+    public bool Cut { get; init; }
+    /// <summary>The body dribbles out over this long.</summary>
+    public double BodySeconds { get; init; }
+    /// <summary>No Content-Length: the body ends when the connection closes.</summary>
+    public bool NoLength { get; init; }
 }
 
 /// <summary>
@@ -66,10 +78,24 @@ public sealed class ScriptedServer : IDisposable
                 await Task.Delay(Timeout.Infinite, stop.Token);
                 return;
             }
-            var body = Encoding.UTF8.GetBytes(answer.Body);
-            var head = $"HTTP/1.1 {answer.Status} Scripted\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+            if (answer.DelaySeconds > 0) await Task.Delay(TimeSpan.FromSeconds(answer.DelaySeconds), stop.Token);
+            var body = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
+            var head = $"HTTP/1.1 {answer.Status} Scripted\r\nContent-Type: {answer.ContentType}\r\n"
+                + (answer.NoLength ? "" : $"Content-Length: {body.Length}\r\n")
+                + (answer.Location is null ? "" : $"Location: {answer.Location}\r\n") + "Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-            await stream.WriteAsync(body, stop.Token);
+            if (answer.Cut) body = body[..(body.Length / 2)];
+            if (answer.BodySeconds > 0)
+            {
+                const int pieces = 10;
+                for (int i = 0; i < pieces; i++)
+                {
+                    await stream.WriteAsync(body.AsMemory(body.Length * i / pieces, body.Length * (i + 1) / pieces - body.Length * i / pieces), stop.Token);
+                    await stream.FlushAsync(stop.Token);
+                    await Task.Delay(TimeSpan.FromSeconds(answer.BodySeconds / pieces), stop.Token);
+                }
+            }
+            else await stream.WriteAsync(body, stop.Token);
         }
         catch (Exception)
         {
