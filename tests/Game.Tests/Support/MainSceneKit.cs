@@ -101,14 +101,7 @@ public sealed class MainSceneKit : IDisposable
         var dialog = go.AddComponent<T>();
         dialog.anims = DialogKit.Anims(go, new[] { ScreenTime });
         var coins = new GameObject(canvas.World, "Coins", go.Transform).AddComponent<Label>();
-        switch (dialog)
-        {
-            case UIHome d: d.mBeanCoinsText = coins; break;
-            case UIDaily d: d.mBeanCoinsText = coins; break;
-            case UIMenu d: d.mBeanCoinsText = coins; break;
-            case UILevel d: d.mBeanCoinsText = coins; break;
-            case UIGame d: d.mBeanCoinsText = coins; break;
-        }
+        if (dialog is UICoinScreen counter) counter.mBeanCoinsText = coins;
         return dialog;
     }
 
