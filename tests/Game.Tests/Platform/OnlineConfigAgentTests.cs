@@ -121,7 +121,9 @@ public sealed class OnlineConfigAgentTests
             _ => new ScriptedAnswer(404, "no"),
         });
         var bad = File(server.Url(path));
-        var (host, agent) = Start(data.Path, bad, TimeSpan.FromMilliseconds(300));
+        // A short time-out only where running out of time is the fault: a loaded machine can take longer
+        // than that to answer 404 or to carry 300 KiB, which would then read as a time-out instead.
+        var (host, agent) = Start(data.Path, bad, path == "/hang" ? TimeSpan.FromMilliseconds(300) : null);
         using (host)
         {
             Update(host, agent);
