@@ -54,8 +54,8 @@ public static class GameScreenTemplate
         // Top bar.
         var pause = UiKit.RoundButton<Button>(world, "PauseButton", root, "btn_round_orange", "icon_pause", new Vector2(-292, 572), 96);
         pause.OnClick.AddListener(game.ShowPause);
-        // Between the pause button and the coin bar, so a long pack name shrinks there instead of running under the coins.
-        var title = UiKit.Title(world, "Title", root, "", new Vector2(-58, 572), new Vector2(352, 84), 52);
+        // Between the pause button and the coin (which stands out of its bar), so a long pack name shrinks there instead of running under the coins.
+        var title = UiKit.Title(world, "Title", root, "", new Vector2(-66, 572), new Vector2(330, 84), 52);
         title.OutlineColor = Palette.Cream.WithAlpha(0.85f);
         title.OutlineWidth = 3;
         game.mTitleText = title;

@@ -107,10 +107,10 @@ public static class SelectionTemplates
         content.GameObject.Name = "Levels";
         chapter.mItemsParent = content;
 
-        // Between the header's back button and its coin bar, so a long pack name shrinks there.
-        var title = UiKit.Title(world, "Title", go.Transform, "", Vector2.Zero, new Vector2(320, 90), 60);
+        // Between the header's back button and its coin (which stands out of its bar), so a long pack name shrinks there.
+        var title = UiKit.Title(world, "Title", go.Transform, "", Vector2.Zero, new Vector2(300, 90), 60);
         TopAnchored(title.GameObject, -ScreenKit.HeaderHeight / 2);
-        title.Transform.AnchoredPosition = new Vector2(-56, title.Transform.AnchoredPosition.Y);
+        title.Transform.AnchoredPosition = new Vector2(-64, title.Transform.AnchoredPosition.Y);
         chapter.mTitle = title;
         return go;
     }

@@ -33,7 +33,8 @@ public sealed class TitleFitTests
     {
         var ink = InkRect(world, title);
         Assert.True(ink.Width > 0);
-        Assert.True(title.EffectiveSize() >= 0.55f * title.FontSize, $"'{title.Text}' drawn at {title.EffectiveSize()}");
+        // Shrunk, but no smaller than the hint button's price (28).
+        Assert.True(title.EffectiveSize() >= 28f, $"'{title.Text}' drawn at {title.EffectiveSize()}");
         foreach (var name in neighbours)
         {
             var other = root.FindDeep(name) ?? throw new InvalidOperationException("no " + name);
@@ -50,7 +51,7 @@ public sealed class TitleFitTests
         var game = GameScreenTemplate.Build(host.World, canvas.Transform);
         game.mTitleText!.Text = UIGame.LevelTitle(pack, 17);
         host.RunFrame();
-        AssertFits(host.World, game.mTitleText, game.GameObject, "PauseButton", "CoinBar");
+        AssertFits(host.World, game.mTitleText, game.GameObject, "PauseButton", "CoinBar", "Coin");
     }
 
     [Theory]
@@ -66,6 +67,6 @@ public sealed class TitleFitTests
         level.Transform.LocalScale = Vector3.One;
         level.mLevelChapterParent!.LocalScale = Vector3.One;
         host.RunFrame();
-        AssertFits(host.World, chapter.mTitle, level.GameObject, "BackButton", "CoinBar");
+        AssertFits(host.World, chapter.mTitle, level.GameObject, "BackButton", "CoinBar", "Coin");
     }
 }
