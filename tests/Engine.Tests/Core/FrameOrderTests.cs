@@ -150,7 +150,7 @@ public class DestroyTests
         Assert.True(child == null);
         Assert.True(probe == null);
         Assert.False(parent is null); // the reference itself is still there
-        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, probe.Calls.SkipWhile(c => c != "OnDisable"));
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, probe!.Calls.SkipWhile(c => c != "OnDisable"));
         Assert.DoesNotContain(parent, host.World.Roots);
 
         IEnumerator Kill()
