@@ -6,11 +6,15 @@
 # with no sound device (an empty ALSA configuration: a null device's mixing thread spins a core).
 # Prints every run's figures, then the medians as a table. Uses $DISPLAY when it names a running X
 # server, else starts one per run with xvfb-run. Needs the .NET 10 SDK.
+# With ONLINE=1 (the default) each round also runs the game against tools/DevServer's sample (the test ad
+# networks and the game's own adverts on, launch check answering 0) and prints those figures beside the
+# offline ones; ONLINE=0 leaves that out.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 ROUNDS="${ROUNDS:-5}"
 IDLE_SECONDS="${IDLE_SECONDS:-4}"
 TRACE_SECONDS="${TRACE_SECONDS:-6}"
+ONLINE="${ONLINE:-1}"
 
 WORK="$(mktemp -d)"
 trap 'rm -rf "$WORK"' EXIT
@@ -28,6 +32,17 @@ else
   onscreen() { xvfb-run -a -s "-screen 0 1280x1024x24" "$@" 2>/dev/null; }
 fi
 game() { onscreen "$WORK/game/PantryWords" --data-dir "$(mktemp -d -p "$WORK")" "$@"; }
+
+PARAMS_URL=""
+if [ "$ONLINE" = 1 ]; then
+  dotnet publish tools/DevServer/DevServer.csproj -c Release -o "$WORK/devserver" >/dev/null
+  "$WORK/devserver/DevServer" --port 0 >"$WORK/devserver.out" 2>&1 &
+  DEVSERVER=$!
+  trap 'kill "$DEVSERVER" 2>/dev/null; rm -rf "$WORK"' EXIT
+  for _ in $(seq 100); do grep -q '^DevServer on ' "$WORK/devserver.out" && break; sleep 0.1; done
+  PARAMS_URL="$(sed -n 's/^DevServer on \(http:[^ ]*\) .*/\1/p' "$WORK/devserver.out")/params"
+  echo "development server: $PARAMS_URL" >&2
+fi
 floor() { onscreen "$WORK/floor/Floor" "$@"; }
 
 # pick FILE SED-EXPRESSION: the first number the expression prints from the run's output.
@@ -55,11 +70,25 @@ run_game() {
   game --measure-tracing "$TRACE_SECONDS" >"$WORK/out"; cat "$WORK/out"
   keep game_trace "$(pick "$WORK/out" 's/.*whole process incl. software GL, CPU per frame: *median \([0-9.]*\) ms.*/\1/p')"
   keep game_p99 "$(pick "$WORK/out" 's/.*game main thread, CPU: *median [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p')"
+  keep game_trace_main "$(pick "$WORK/out" 's/.*game main thread, CPU: *median \([0-9.]*\) ms.*/\1/p')"
+  keep game_trace_peak "$(pick "$WORK/out" 's/.*peak memory \([0-9.]*\) MB.*/\1/p')"
+}
+
+# The same game with the online layers on: parameters, launch check, test networks, own adverts.
+run_online() {
+  [ -n "$PARAMS_URL" ] || return 0
+  game --params "$PARAMS_URL" --measure-startup >"$WORK/out"; cat "$WORK/out"
+  keep online_home "$(pick "$WORK/out" 's/^home shown after \([0-9.]*\) ms.*/\1/p')"
+  keep online_peak "$(pick "$WORK/out" 's/.*peak memory \([0-9.]*\) MB.*/\1/p')"
+  game --params "$PARAMS_URL" --measure-tracing "$TRACE_SECONDS" >"$WORK/out"; cat "$WORK/out"
+  keep online_trace_main "$(pick "$WORK/out" 's/.*game main thread, CPU: *median \([0-9.]*\) ms.*/\1/p')"
+  keep online_p99 "$(pick "$WORK/out" 's/.*game main thread, CPU: *median [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p')"
+  keep online_trace_peak "$(pick "$WORK/out" 's/.*peak memory \([0-9.]*\) MB.*/\1/p')"
 }
 
 for round in $(seq "$ROUNDS"); do
   echo "== round $round of $ROUNDS"
-  if [ $((round % 2)) -eq 1 ]; then run_floor; run_game; else run_game; run_floor; fi
+  if [ $((round % 2)) -eq 1 ]; then run_floor; run_game; run_online; else run_online; run_game; run_floor; fi
 done
 
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f x", a / b; else print "-" }'; }
@@ -79,3 +108,14 @@ echo "| CPU while home's sunburst turns | $G_TURN % of a core | $F_CPU % (redraw
 echo "| whole-process CPU per tracing frame | $G_TRACE ms | $F_FRAME ms per text frame | $(ratio "$G_TRACE" "$F_FRAME") | <= 3 x |"
 echo "| main-thread CPU p99 while tracing | $G_P99 ms | | | <= 2.5 ms |"
 echo "| peak memory at home | $G_PEAK MiB | $F_PEAK MiB | $(awk -v a="$G_PEAK" -v b="$F_PEAK" 'BEGIN { printf "%+.0f MiB", a - b }') | <= +40 MiB |"
+
+if [ -n "$PARAMS_URL" ]; then
+  echo
+  echo "| with everything on (test networks, own adverts, DevServer sample) | online | offline |"
+  echo "|---|---|---|"
+  echo "| start to home shown | $(median online_home) ms | $G_HOME ms |"
+  echo "| main-thread CPU per tracing frame, median | $(median online_trace_main) ms | $(median game_trace_main) ms |"
+  echo "| main-thread CPU per tracing frame, p99 | $(median online_p99) ms | $G_P99 ms |"
+  echo "| peak memory, start to home | $(median online_peak) MiB | $G_PEAK MiB |"
+  echo "| peak memory after tracing | $(median online_trace_peak) MiB | $(median game_trace_peak) MiB |"
+fi
