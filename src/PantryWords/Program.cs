@@ -20,6 +20,7 @@ public static class Program
     {
         var atMain = ProcessMeter.SinceProcessStart();
         NativeMemory.ReturnLargeBlocks();
+        PantryWords.Game.Data.GameSaveData.WarmUpInBackground();
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for saved progress and logs (default: $XDG_DATA_HOME/pantry-words or ~/.local/share/pantry-words)",

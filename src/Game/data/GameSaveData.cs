@@ -17,6 +17,16 @@ public sealed class GameSaveData
         TypeInfoResolver = JsonTypeInfoResolver.Combine(SaveJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    /// <summary>
+    /// Serializes a level record once on a worker thread, so the first real save (the level list, in the
+    /// loading scene) does not pay for the serializers' first run: 20-30 ms on the main thread otherwise.
+    /// </summary>
+    public static void WarmUpInBackground() => Task.Run(() =>
+    {
+        try { JsonSerializer.Serialize(new List<Puzzle.DataGameLevelSave> { new(0, Puzzle.Define.LevelState.Locked) }, JsonOptions); }
+        catch (Exception e) when (e is JsonException or NotSupportedException) { }
+    });
+
     private readonly World world;
 
     public GameSaveData(World world)
