@@ -101,8 +101,10 @@ public sealed class FetchFaultMatrixTests
         var world = host.World;
         int frames = 0;
         void Run(Func<bool> until, string what) => host.RunUntilReally(() => { frames++; return until(); }, what, 30);
-        IReadOnlyList<string> Failures(string mark) =>
-            host.Log.Lines.Where(l => l.Level >= LogLevel.Warning && l.Text.Contains(mark)).Select(l => l.Text).ToList();
+        // The downloader names an error answer by its status alone.
+        IReadOnlyList<string> Failures(string mark) => host.Log.Lines.Where(l => l.Level >= LogLevel.Warning
+            && (l.Text.Contains(mark) || (mark == url && l.Text.StartsWith("Request finished Successfully, but the server sent an error", StringComparison.Ordinal))))
+            .Select(l => l.Text).ToList();
 
         // A stopped listener's port refuses connections.
         void BreakServer()
