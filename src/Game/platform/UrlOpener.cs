@@ -30,7 +30,7 @@ public sealed class UrlOpener
         var target = Resolve(url);
         if (target is null)
         {
-            world.Log.Warning("UrlOpener: refused link '" + url + "'");
+            world.Log.Warning("UrlOpener: refused link '" + Shown(url) + "'");
             return false;
         }
         Opened.Add(target);
@@ -60,13 +60,29 @@ public sealed class UrlOpener
         }
     }
 
+    // A link comes from outside: a newline in it must not forge log lines, nor its length fill the log.
+    private static string Shown(string url)
+    {
+        const int Most = 200;
+        var shown = new System.Text.StringBuilder();
+        foreach (var c in url.Length > Most ? url[..Most] : url)
+            shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        return url.Length > Most ? shown + $"... ({url.Length} characters)" : shown.ToString();
+    }
+
+    /// <summary>The opener's command for a checked URL: the URL its only argument, no shell.</summary>
+    internal static ProcessStartInfo StartInfoFor(string url)
+    {
+        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        return psi;
+    }
+
     private bool LaunchXdgOpen(string url)
     {
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
+            using var p = Process.Start(StartInfoFor(url));
             return p is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
