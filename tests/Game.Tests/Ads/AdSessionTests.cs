@@ -31,25 +31,11 @@ public sealed class AdSessionTests : IClassFixture<LevelWordsFixture>
     {
         var parameters = new Dictionary<string, string>(EverythingOn);
         if (pacing is not null) parameters["full_opts_extra"] = pacing;
-        var sandbox = game.World.Service<SandboxAds>();
-        foreach (var n in SandboxAds.NetworkNames)
+        return SandboxSession.StartAds(game, parameters, b =>
         {
-            sandbox.Behaviour(n).Latency = 0;
-            sandbox.Behaviour(n).VideoSeconds = 3;
-        }
-        var ads = game.World.Singleton<AdSdk>()!;
-        ads.adConfg = new AdConfig(k => parameters.GetValueOrDefault(k), game.World.Log);
-        ads.adConfg.Init();
-        ads.switchMenu = 0; // no unrequested menu videos in between
-        foreach (var ad in new AdBase[] { new AdAdmob(game.World), new AdU3d(game.World) })
-        {
-            ad.Init(ads.canvasGo, ads.adConfg, ads.OnAdEvent);
-            ads.adList.Add(ad);
-        }
-        game.Settle(0.2f);
-        ads.IsVideoReady(); // the video network fills a placement once asked about it
-        game.Settle(0.2f);
-        return ads;
+            b.Latency = 0;
+            b.VideoSeconds = 3;
+        });
     }
 
     private static int Coins(PlayerGame game) => game.World.Service<DataUser>().GetUserCoins();

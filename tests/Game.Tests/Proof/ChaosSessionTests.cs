@@ -1,0 +1,185 @@
+using PantryWords.Engine;
+using PantryWords.Game.Ads;
+using PantryWords.Game.Data;
+using PantryWords.Game.Platform;
+using PantryWords.Game.Puzzle;
+using PantryWords.Game.Screens;
+using PantryWords.Game.Tests.Support;
+using Xunit.Abstractions;
+
+namespace PantryWords.Game.Tests.Proof;
+
+/// <summary>
+/// A long seeded session with the sandbox networks failing and lagging at random: 300 levels, adverts
+/// closed as they come, free-coins videos watched or skipped, focus lost and regained, the pause pop-up
+/// opened and closed, and the game restarted on the same data every 25 levels. The coins always equal
+/// what was paid, the progress on disk is the last solve, and the player always finds a way on.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
+{
+    private const int Seed = 172026;
+    private const int Levels = 300;
+    private const int LevelsPerRun = 25;
+
+    private readonly LevelWordsFixture assets;
+    private readonly ITestOutputHelper output;
+
+    public ChaosSessionTests(LevelWordsFixture assets, ITestOutputHelper output)
+    {
+        this.assets = assets;
+        this.output = output;
+    }
+
+    private static readonly Dictionary<string, string> Parameters = new()
+    {
+        ["ad_provider"] = "admob=1;u3d=1",
+        ["ad_opts"] = "banner_on=1;full_on=1;rewardedvideo_on=1",
+        ["full_opts_extra"] = "times=2;video_cap=50;video_menu=1000",
+        ["banner_opts"] = "admob_b=1",
+        ["full_opts"] = "admob_f=1",
+        ["video_opts"] = "u3d2_v=1",
+        ["admob_ids"] = "admob_b=test-banner;admob_f=test-interstitial",
+        ["u3d2_ids"] = "u3d2_v=rewarded;app_key=test-game",
+    };
+
+    private static AdSdk StartAds(PlayerGame game, Random random) => SandboxSession.StartAds(game, Parameters, b =>
+    {
+        b.Latency = 0.1f + (float)random.NextDouble() * 1.5f;
+        b.FailRate = random.NextDouble() * 0.5;
+        b.VideoSeconds = 3;
+    }, fillSeconds: 2f);
+
+    [Fact]
+    public void ThreeHundredLevelsUnderFailingNetworksCostNoCoinAndNoProgress()
+    {
+        var random = new Random(Seed);
+        using var data = new TempFolder();
+        int coins = -1, solved = 0, restarts = 0, adverts = 0, watched = 0, skipped = 0, pauses = 0, focusLosses = 0, gifts = 0;
+        var allowed = new[] { "video failed", "failed to load", "No fill" };
+        var unprovoked = new List<string>();
+
+        while (solved < Levels)
+        {
+            using var game = new PlayerGame(assets.AssetRoot, draw: false, dataDir: data.Path, device: true);
+            var layer = game.World.Service<SandboxAds>().Layer;
+            if (coins < 0) coins = game.Coins;
+            else
+            {
+                restarts++;
+                Assert.Equal(coins, game.Coins);
+                Assert.Equal(Define.LevelState.Complete, game.Progress.dataGameLevels[solved - 1].levelState);
+                Assert.Equal(Define.LevelState.Incomplete, game.Progress.dataGameLevels[solved].levelState);
+            }
+            var ads = StartAds(game, random);
+
+            void CloseAdverts()
+            {
+                for (int i = 0; i < 10 && layer.FullScreenShowing; i++)
+                {
+                    adverts++;
+                    game.Back(0.3f);
+                }
+                Assert.False(layer.FullScreenShowing, "an advert would not close");
+            }
+
+            // A free-coins video at home, watched to the end or skipped.
+            void FreeCoinsVideo()
+            {
+                if (!ads.IsVideoReady()) return;
+                game.Tap(game.Find(game.Home, "VideoButton"), 0.2f);
+                if (layer.FullScreenShowing)
+                {
+                    bool watch = random.Next(2) == 0;
+                    if (watch) game.Settle(3.3f);
+                    else game.Tap(layer.GameObject.FindDeep("SkipButton")!);
+                    if (watch) watched++; else skipped++;
+                    if (game.Top is UITipGetGift gift)
+                    {
+                        Assert.True(watch, "a skipped video paid");
+                        coins += 5;
+                        game.Tap(game.Find(gift, "OKButton"));
+                    }
+                    else Assert.False(watch, "a watched video did not pay");
+                }
+                for (int i = 0; i < 5 && game.Top != game.Home; i++) game.Back();
+                Assert.Same(game.Home, game.Top);
+                Assert.Equal(coins, game.Coins);
+            }
+
+
+            game.PlayFromHome();
+            CloseAdverts();
+            game.Host.RunUntil(() => game.Top == game.Game, "the level after Play", 600);
+            for (int played = 0; played < LevelsPerRun && solved < Levels; played++)
+            {
+                int id = solved;
+                Assert.Equal(id, game.Control.mCurrentLevel!.id);
+                if (random.Next(4) == 0)
+                {
+                    focusLosses++;
+                    game.Host.SetFocus(false);
+                    game.Settle((float)random.NextDouble());
+                    game.Host.SetFocus(true);
+                    game.Settle(0.3f);
+                }
+                if (random.Next(4) == 0)
+                {
+                    pauses++;
+                    game.Tap(game.Find(game.Game, "PauseButton"), (float)random.NextDouble() * 0.3f);
+                }
+                for (int i = 0; i < 5 && game.Top != game.Game; i++) { CloseAdverts(); if (game.Top != game.Game) game.Back(0.5f); }
+                Assert.Same(game.Game, game.Top);
+
+                for (int round = 0; round < 5 && game.Top == game.Game && game.OpenAnswers().Count > 0; round++)
+                    foreach (var word in game.OpenAnswers())
+                    {
+                        CloseAdverts();
+                        if (game.Top != game.Game) break;
+                        game.Swipe(word);
+                    }
+                game.Host.RunUntil(() => game.Top is UITipGetGift or UIComplete || layer.FullScreenShowing, $"level {id}: the level's end", 600);
+                CloseAdverts();
+                if (game.Top is UITipGetGift levelGift)
+                {
+                    gifts++;
+                    coins += (id + 1) % 18 == 9 ? 50 : 100;
+                    game.Settle(0.5f);
+                    game.Tap(game.Find(levelGift, "OKButton"));
+                    CloseAdverts();
+                }
+                game.Host.RunUntil(() => game.Top is UIComplete, $"level {id}: the completion dialog", 600);
+                solved++;
+                Assert.Equal(coins, game.Coins);
+                Assert.Equal(Define.LevelState.Complete, game.Progress.dataGameLevels[id].levelState);
+                if (played == LevelsPerRun - 1 || solved == Levels) break;
+
+                game.Settle(0.5f);
+                CloseAdverts();
+                var complete = Assert.IsType<UIComplete>(game.Top);
+                bool packEnds = (id + 1) % 18 == 0;
+                game.Tap(game.Find(complete, "NextButton"), 0.5f);
+                CloseAdverts();
+                if (packEnds)
+                {
+                    game.Host.RunUntil(() => game.Top == game.Menu || layer.FullScreenShowing, $"the menu after level {id}", 600);
+                    CloseAdverts();
+                    game.Back();
+                    Assert.Same(game.Home, game.Top);
+                    FreeCoinsVideo();
+                    game.PlayFromHome();
+                    CloseAdverts();
+                }
+                game.Host.RunUntil(() => game.Top == game.Game || layer.FullScreenShowing, $"level {id + 1} after Next", 600);
+                CloseAdverts();
+                game.Settle(UIGame.SwapSeconds + Pan.StartDelay + Pan.MoveSeconds);
+            }
+            unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error && !allowed.Any(a => l.Text.Contains(a))).Select(l => l.Text));
+        }
+
+        output.WriteLine($"seed {Seed}: {solved} levels, {restarts} restarts, {adverts} adverts closed, {watched} videos watched, {skipped} skipped, "
+            + $"{pauses} pause pop-ups, {focusLosses} focus losses, {gifts} level gifts, {coins} coins");
+        Assert.True(watched > 0 && skipped > 0, "the seed should give both watched and skipped videos");
+        Assert.True(unprovoked.Count == 0, "errors logged:\n" + string.Join("\n", unprovoked.Distinct().Take(8)));
+    }
+}
