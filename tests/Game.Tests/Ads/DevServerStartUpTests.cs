@@ -27,10 +27,10 @@ public sealed class DevServerStartUpTests : IClassFixture<LevelWordsFixture>
     private static int Count<T>(PlayerGame game) where T : class => game.World.FindAll<T>(includeInactive: true).Count;
 
     [Fact]
-    public void The_sample_starts_every_test_network_and_the_own_adverts_in_a_played_session()
+    public async Task The_sample_starts_every_test_network_and_the_own_adverts_in_a_played_session()
     {
         using var dataDir = new TempFolder();
-        var site = DevSite.StartAsync(new DevSiteOptions { Port = 0 }).GetAwaiter().GetResult();
+        var site = await DevSite.StartAsync(new DevSiteOptions { Port = 0 });
         using (var game = Start(site, dataDir.Path))
         {
             var ads = game.World.Singleton<AdSdk>()!;
@@ -55,7 +55,7 @@ public sealed class DevServerStartUpTests : IClassFixture<LevelWordsFixture>
             RunUntil(game, () => game.World.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, "the quit dialog with a promoted game");
             Assert.Null(ads.currentBanner); // hidden while the quit dialog is up
         }
-        site.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        await site.DisposeAsync();
 
         // The next run keeps the delivered parameters, but with the server gone the launch check never answers.
         using (var game = Start(site, dataDir.Path))
@@ -76,9 +76,9 @@ public sealed class DevServerStartUpTests : IClassFixture<LevelWordsFixture>
     }
 
     [Fact]
-    public void A_refusing_launch_check_leaves_the_game_without_adverts()
+    public async Task A_refusing_launch_check_leaves_the_game_without_adverts()
     {
-        var site = DevSite.StartAsync(new DevSiteOptions { Port = 0, CheckAnswer = "1" }).GetAwaiter().GetResult();
+        var site = await DevSite.StartAsync(new DevSiteOptions { Port = 0, CheckAnswer = "1" });
         try
         {
             using var game = Start(site);
@@ -91,6 +91,6 @@ public sealed class DevServerStartUpTests : IClassFixture<LevelWordsFixture>
             Assert.DoesNotContain(site.Requests, r => r.Contains("/remote_config/"));
             Assert.False(game.World.FindFirst<UIGiftIcon>(includeInactive: true)!.uiGiftGo!.ActiveSelf);
         }
-        finally { site.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        finally { await site.DisposeAsync(); }
     }
 }
