@@ -175,6 +175,9 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                 game.Settle(UIGame.SwapSeconds + Pan.StartDelay + Pan.MoveSeconds);
             }
             unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error && !allowed.Any(a => l.Text.Contains(a))).Select(l => l.Text));
+            Assert.True(game.Host.Log.Lines.Count < game.Host.Log.Capacity, "the log dropped lines before they were read");
+            // The layer refuses, with this warning, a full-screen advert asked for while another is up.
+            unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Text.Contains("another advert is on screen")).Select(l => l.Text));
         }
 
         output.WriteLine($"seed {Seed}: {solved} levels, {restarts} restarts, {adverts} adverts closed, {watched} videos watched, {skipped} skipped, "
