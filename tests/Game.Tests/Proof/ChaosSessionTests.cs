@@ -90,8 +90,11 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                 game.Tap(game.Find(game.Home, "VideoButton"), 0.2f);
                 if (layer.FullScreenShowing)
                 {
+                    // A level's end or a pacing tick asking for an interstitial while the video plays.
+                    ads.ShowInterstitial();
+                    game.Settle(0.2f);
                     bool watch = random.Next(2) == 0;
-                    if (watch) game.Settle(3.3f);
+                    if (watch) game.Settle(3.1f);
                     else game.Tap(layer.GameObject.FindDeep("SkipButton")!);
                     if (watch) watched++; else skipped++;
                     if (game.Top is UITipGetGift gift)
