@@ -65,14 +65,16 @@ public class UIFloatDialog : UIDialog
 
     /// <summary>
     /// The close's hand-back, shared with pop-ups that outlive their close: the nearest open dialog from the
-    /// float parent down becomes the top dialog again and the parent lets this one go, then the one-shot hook
-    /// and <see cref="UIDialog.AfterClose"/> run.
+    /// float parent down becomes the top dialog again (unless another pop-up came up meanwhile) and the parent
+    /// lets this one go, then the one-shot hook and <see cref="UIDialog.AfterClose"/> run.
     /// </summary>
     protected void FinishClose()
     {
         if (floatParentDialog != null)
         {
-            TopDialog.mCurrentTopDialog = TopDialog.NearestOpen(floatParentDialog, except: this);
+            // A pop-up shown while this one was closing is the top now and keeps it.
+            if (ReferenceEquals(TopDialog.mCurrentTopDialog, this) || TopDialog.mCurrentTopDialog is not { IsOpen: true })
+                TopDialog.mCurrentTopDialog = TopDialog.NearestOpen(floatParentDialog, except: this);
             floatParentDialog.SignOutFloatSonDialog(this);
         }
         var cb = afterCloseCallback;

@@ -28,6 +28,29 @@ public sealed class FloatDialogTests
     }
 
     [Fact]
+    public void APopupShownWhileAnotherClosesStaysOnTopWhenThatCloseEnds()
+    {
+        using var kit = new DialogKit(PopupTime);
+        var screen = kit.Screen("S");
+        screen.Show(false);
+        kit.Host.RunFrames(2);
+        var closing = kit.Popup();
+        closing.Show(true);
+        kit.Host.Advance(PopupTime + 0.05f);
+
+        closing.Close(true);
+        kit.Host.RunFrames(2);
+        var shown = kit.Popup(); // an advert's close animation still runs when the next pop-up comes up
+        shown.Show(true);
+        kit.Host.Advance(PopupTime + 0.05f);
+
+        Assert.True(closing == null);
+        Assert.Same(shown, kit.Top);
+        Assert.Same(screen, shown.floatParentDialog);
+        Assert.Equal(new[] { shown }, screen.GetFloatSonDialog());
+    }
+
+    [Fact]
     public void CreateWithAMissingTemplateGivesNullAndLogs()
     {
         using var kit = new DialogKit();
