@@ -205,6 +205,10 @@ public sealed class AdsWithoutProvidersTests : IClassFixture<LevelWordsFixture>
         }
         using var game = new PlayerGame(assets.AssetRoot, dataDir: data.Path, device: true);
         game.Settle(3f);
+        // The parameters file is read on a worker: under load it can arrive after the first seconds of game
+        // time, and the whole session must be played with the configuration in force.
+        if (providers is { Length: > 0 })
+            game.Host.RunUntilNet(() => game.World.Singleton<AdSdk>()!.IsAdConfInited(), "the parameters delivered");
         game.PlayFromHome();
         game.SolveByDragging();
         game.Settle(3f);
