@@ -4,16 +4,19 @@ using PantryWords.Game.Data;
 using PantryWords.Game.Platform;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
+using PantryWords.Game.SelfAds;
 using PantryWords.Game.Tests.Support;
+using PantryWords.Tools.DevServer;
 using Xunit.Abstractions;
 
 namespace PantryWords.Game.Tests.Proof;
 
 /// <summary>
-/// A long seeded session with the sandbox networks failing and lagging at random: 300 levels, adverts
-/// closed as they come, free-coins videos watched or skipped, focus lost and regained, the pause pop-up
-/// opened and closed, and the game restarted on the same data every 25 levels. The coins always equal
-/// what was paid, the progress on disk is the last solve, and the player always finds a way on.
+/// A long seeded session with the sandbox networks failing and lagging at random and the maker's own adverts
+/// served from the development server's sample in this process: 300 levels, adverts closed as they come,
+/// free-coins videos watched or skipped, focus lost and regained, the pause pop-up opened and closed, and
+/// the game restarted on the same data every 25 levels. The coins always equal what was paid, the progress
+/// on disk is the last solve, and the player always finds a way on.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
@@ -31,31 +34,58 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
         this.output = output;
     }
 
-    private static readonly Dictionary<string, string> Parameters = new()
+    private static Dictionary<string, string> Parameters(DevSite site) => new()
     {
-        ["ad_provider"] = "admob=1;u3d=1",
+        ["ad_provider"] = "own=1;admob=1;u3d=1",
         ["ad_opts"] = "banner_on=1;full_on=1;rewardedvideo_on=1",
         ["full_opts_extra"] = "times=2;video_cap=50;video_menu=1000",
         ["banner_opts"] = "admob_b=1",
-        ["full_opts"] = "admob_f=1",
+        ["full_opts"] = "own_f=1;admob_f=1",
         ["video_opts"] = "u3d2_v=1",
         ["admob_ids"] = "admob_b=test-banner;admob_f=test-interstitial",
         ["u3d2_ids"] = "u3d2_v=rewarded;app_key=test-game",
+        ["own_opts"] = $"conf={site.BaseUrl}/remote_config/conf/normal.conf;icon_url={site.BaseUrl}/remote_config/icon/;pic_url={site.BaseUrl}/remote_config/pic/",
     };
 
-    private static AdSdk StartAds(PlayerGame game, Random random) => SandboxSession.StartAds(game, Parameters, b =>
+    private static AdSdk StartAds(PlayerGame game, Random random, DevSite site)
     {
-        b.Latency = 0.1f + (float)random.NextDouble() * 1.5f;
-        b.FailRate = random.NextDouble() * 0.5;
-        b.VideoSeconds = 3;
-    }, fillSeconds: 2f);
+        var ads = SandboxSession.StartAds(game, Parameters(site), b =>
+        {
+            b.Latency = 0.1f + (float)random.NextDouble() * 1.5f;
+            b.FailRate = random.NextDouble() * 0.5;
+            b.VideoSeconds = 3;
+        }, fillSeconds: 2f);
+        // The own adverts beside the networks, as the launch check's 0 leaves them, once their catalogue is fetched.
+        ads.showSelfAd = true;
+        var own = new SelfAdWrapper(game.World);
+        own.Init(ads.canvasGo, ads.adConfg!, ads.OnAdEvent);
+        ads.adList.Add(own);
+        var catalogue = game.World.Singleton<SelfAd>()!;
+        var downloader = game.World.Singleton<AssetDownloader>()!;
+        game.Host.RunUntilNet(() => catalogue.loadCompleted && !downloader.isRunning && downloader.taskList.Count == 0, "the own adverts' catalogue fetched");
+        return ads;
+    }
+
+    private static bool OwnAdvertUp(World world) => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true };
+
+    /// <summary>Looks after every frame's updates for a test network's full-screen advert and an own advert up together.</summary>
+    private sealed class OverlapWatch : Component
+    {
+        public int Frames;
+
+        protected override void Update()
+        {
+            if (SandboxAds.IsFullScreenShowing(World) && OwnAdvertUp(World)) Frames++;
+        }
+    }
 
     [Fact]
-    public void ThreeHundredLevelsUnderFailingNetworksCostNoCoinAndNoProgress()
+    public async Task ThreeHundredLevelsUnderFailingNetworksCostNoCoinAndNoProgress()
     {
+        await using var site = await DevSite.StartAsync(new DevSiteOptions { Port = 0, Root = DownloadRig.SampleRoot });
         var random = new Random(Seed);
         using var data = new TempFolder();
-        int coins = -1, solved = 0, restarts = 0, adverts = 0, watched = 0, skipped = 0, pauses = 0, focusLosses = 0, gifts = 0;
+        int coins = -1, solved = 0, restarts = 0, adverts = 0, ownAdverts = 0, overlaps = 0, watched = 0, skipped = 0, pauses = 0, focusLosses = 0, gifts = 0;
         var allowed = new[] { "video failed", "failed to load", "No fill" };
         var unprovoked = new List<string>();
 
@@ -71,16 +101,19 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                 Assert.Equal(Define.LevelState.Complete, game.Progress.dataGameLevels[solved - 1].levelState);
                 Assert.Equal(Define.LevelState.Incomplete, game.Progress.dataGameLevels[solved].levelState);
             }
-            var ads = StartAds(game, random);
+            var watch = new GameObject(game.World, "(test) overlap watch") { DontDestroyOnLoad = true }.AddComponent<OverlapWatch>();
+            var ads = StartAds(game, random, site);
+
+            bool AdvertUp() => layer.FullScreenShowing || OwnAdvertUp(game.World);
 
             void CloseAdverts()
             {
-                for (int i = 0; i < 10 && layer.FullScreenShowing; i++)
+                for (int i = 0; i < 10 && AdvertUp(); i++)
                 {
-                    adverts++;
-                    game.Back(0.3f);
+                    if (layer.FullScreenShowing) adverts++; else ownAdverts++;
+                    game.Back(0.5f);
                 }
-                Assert.False(layer.FullScreenShowing, "an advert would not close");
+                Assert.False(AdvertUp(), "an advert would not close");
             }
 
             // A free-coins video at home, watched to the end or skipped.
@@ -141,7 +174,7 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                         if (game.Top != game.Game) break;
                         game.Swipe(word);
                     }
-                game.Host.RunUntil(() => game.Top is UITipGetGift or UIComplete || layer.FullScreenShowing, $"level {id}: the level's end", 600);
+                game.Host.RunUntil(() => game.Top is UITipGetGift or UIComplete || AdvertUp(), $"level {id}: the level's end", 600);
                 CloseAdverts();
                 if (game.Top is UITipGetGift levelGift)
                 {
@@ -165,7 +198,7 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                 CloseAdverts();
                 if (packEnds)
                 {
-                    game.Host.RunUntil(() => game.Top == game.Menu || layer.FullScreenShowing, $"the menu after level {id}", 600);
+                    game.Host.RunUntil(() => game.Top == game.Menu || AdvertUp(), $"the menu after level {id}", 600);
                     CloseAdverts();
                     game.Back();
                     Assert.Same(game.Home, game.Top);
@@ -173,18 +206,21 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                     game.PlayFromHome();
                     CloseAdverts();
                 }
-                game.Host.RunUntil(() => game.Top == game.Game || layer.FullScreenShowing, $"level {id + 1} after Next", 600);
+                game.Host.RunUntil(() => game.Top == game.Game || AdvertUp(), $"level {id + 1} after Next", 600);
                 CloseAdverts();
                 game.Settle(UIGame.SwapSeconds + Pan.StartDelay + Pan.MoveSeconds);
             }
+            overlaps += watch.Frames;
             unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error && !allowed.Any(a => l.Text.Contains(a))).Select(l => l.Text));
             Assert.True(game.Host.Log.Lines.Count < game.Host.Log.Capacity, "the log dropped lines before they were read");
             // The layer refuses, with this warning, a full-screen advert asked for while another is up.
             unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Text.Contains("another advert is on screen")).Select(l => l.Text));
         }
 
-        output.WriteLine($"seed {Seed}: {solved} levels, {restarts} restarts, {adverts} adverts closed, {watched} videos watched, {skipped} skipped, "
+        output.WriteLine($"seed {Seed}: {solved} levels, {restarts} restarts, {adverts} test and {ownAdverts} own adverts closed, {watched} videos watched, {skipped} skipped, "
             + $"{pauses} pause pop-ups, {focusLosses} focus losses, {gifts} level gifts, {coins} coins");
+        Assert.True(overlaps == 0, $"{overlaps} frames with a test network's and an own full-screen advert up together");
+        Assert.True(ownAdverts > 0, "the seed should bring up own adverts");
         Assert.True(watched > 0 && skipped > 0, "the seed should give both watched and skipped videos");
         Assert.True(unprovoked.Count == 0, "errors logged:\n" + string.Join("\n", unprovoked.Distinct().Take(8)));
     }
