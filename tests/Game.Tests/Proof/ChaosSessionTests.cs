@@ -68,6 +68,9 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
 
     private static bool OwnAdvertUp(World world) => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true };
 
+    /// <summary>An own advert on its way: shown, or still reading its picture (it takes the taps meanwhile).</summary>
+    private static bool OwnAdvertOpen(World world) => world.FindFirst<SelfAdInterstitial>() is not null;
+
     /// <summary>Looks after every frame's updates for a test network's full-screen advert and an own advert up together.</summary>
     private sealed class OverlapWatch : Component
     {
@@ -104,13 +107,20 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
             var watch = new GameObject(game.World, "(test) overlap watch") { DontDestroyOnLoad = true }.AddComponent<OverlapWatch>();
             var ads = StartAds(game, random, site);
 
-            bool AdvertUp() => layer.FullScreenShowing || OwnAdvertUp(game.World);
+            bool AdvertUp() => layer.FullScreenShowing || OwnAdvertOpen(game.World);
 
             void CloseAdverts()
             {
                 for (int i = 0; i < 10 && AdvertUp(); i++)
                 {
-                    if (layer.FullScreenShowing) adverts++; else ownAdverts++;
+                    if (layer.FullScreenShowing) adverts++;
+                    else
+                    {
+                        // Its picture is read from the cache on a worker: real time, not frames.
+                        game.Host.RunUntilNet(() => OwnAdvertUp(game.World) || !OwnAdvertOpen(game.World), "the own advert's picture", 10);
+                        if (!OwnAdvertOpen(game.World)) continue;
+                        ownAdverts++;
+                    }
                     game.Back(0.5f);
                 }
                 Assert.False(AdvertUp(), "an advert would not close");
