@@ -43,17 +43,13 @@ public static class WindowMemory
     public static void Save(string dataDir, WindowPlacement placement, Log log)
     {
         var path = Path.Combine(dataDir, FileName);
-        var temp = path + ".tmp-" + Environment.ProcessId;
         try
         {
-            Directory.CreateDirectory(dataDir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(placement, Json));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(placement, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Window: could not save {path}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

@@ -15,7 +15,14 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
     /// <summary>Writes the bytes; IO errors reach the caller, the temporary file is removed.</summary>
-    public static void WriteAllBytes(string path, byte[] content)
+    public static void WriteAllBytes(string path, byte[] content) => Write(path, stream => stream.Write(content));
+
+    /// <summary>
+    /// Streams the new content into a temporary file ("path.tmp-PID-N"), flushes it to disk, runs
+    /// <paramref name="beforeReplace"/> with the temporary path and renames it over the target. Any
+    /// exception reaches the caller and the temporary file is removed.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write, Action<string>? beforeReplace = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
@@ -24,9 +31,10 @@ public static class AtomicFile
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(content);
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
+            beforeReplace?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
             temp = null;
             SyncDirectory(folder);

@@ -124,32 +124,24 @@ public sealed class Prefs
         // Saving before the first read would replace the file with whatever little is in memory.
         EnsureLoaded();
         if (savesRefused is not null) return false;
-        string? tempPath = null;
         try
         {
-            var folder = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(folder);
-            tempPath = $"{FilePath}.tmp-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}";
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(FilePath, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
                 {
                     Indented = true,
                     // A local file, never embedded in a page: keep quotes in stored JSON readable and the file small.
                     Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-                }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in values) writer.WriteString(key, value);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(tempPath);
-            KeepPrevious();
-            File.Move(tempPath, FilePath, overwrite: true);
-            tempPath = null;
-            SyncDirectory(folder);
+                });
+                writer.WriteStartObject();
+                foreach (var (key, value) in values) writer.WriteString(key, value);
+                writer.WriteEndObject();
+            }, temp =>
+            {
+                BeforeReplace?.Invoke(temp);
+                KeepPrevious();
+            });
             if (saveFailing) log.Info($"Prefs: {FilePath} saved again");
             saveFailing = false;
             return true;
@@ -160,7 +152,6 @@ public sealed class Prefs
             log.Error($"Prefs: could not save {FilePath}: {e.Message} ({reason}; values are kept in memory)");
             if (!saveFailing) notices.Enqueue(new PrefsNotice(PrefsNoticeKind.SaveFailed, reason));
             saveFailing = true;
-            if (tempPath != null) TryDelete(tempPath);
             return false;
         }
     }
@@ -463,7 +454,6 @@ public sealed class Prefs
         catch { return false; }
     }
 
-    private static void SyncDirectory(string folder) => AtomicFile.SyncDirectory(folder);
 
     [DllImport("libc", EntryPoint = "link")]
     private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
