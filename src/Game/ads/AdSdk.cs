@@ -126,35 +126,38 @@ public sealed partial class AdSdk : Component, IRatePacing
     internal Func<long, long>? drawValue;
 
     /// <summary>
-    /// Every ready adapter adds its weight; r is drawn from 0 to total − 1 and the first adapter whose
-    /// running total exceeds r wins. A weight below 0 counts as 0 and totals are 64-bit, so a remote
-    /// "-5" or a huge weight can neither break the range nor be chosen wrongly.
+    /// Every ready adapter takes part with its weight (<see cref="WeightedChoice"/>); each adapter's line
+    /// shows the running total as the draw sees it.
     /// </summary>
     private AdBase? Draw(AdKind kind)
     {
         long total = 0;
-        var candidates = new List<(long cumulative, AdBase ad)>();
+        var ready = new List<AdBase>();
         foreach (var ad in adList.ToArray())
         {
-            var (ready, weight, readyText, weightText) = kind switch
+            var (loaded, readyText, weightText) = kind switch
             {
-                AdKind.Banner => (ad.IsBannerLoaded(), ad.priorityBanner, ", IsBannerLoaded = ", ", priority = "),
-                AdKind.Interstitial => (ad.IsInterstitalLoaded(), ad.priorityInterstitial, ", IsInterstitalLoaded = ", ", InterstitalPriority = "),
-                _ => (ad.IsVideoLoaded(), ad.priorityVideo, ", IsVideoLoaded = ", ", priority = "),
+                AdKind.Banner => (ad.IsBannerLoaded(), ", IsBannerLoaded = ", ", priority = "),
+                AdKind.Interstitial => (ad.IsInterstitalLoaded(), ", IsInterstitalLoaded = ", ", InterstitalPriority = "),
+                _ => (ad.IsVideoLoaded(), ", IsVideoLoaded = ", ", priority = "),
             };
-            if (ready)
+            var weight = WeightOf(ad, kind);
+            if (loaded)
             {
                 total += Math.Max(0, weight);
-                candidates.Add((total, ad));
+                ready.Add(ad);
             }
-            Log.Info("AdSdk ad = " + ad + readyText + ready + weightText + weight + ", total = " + total);
+            Log.Info("AdSdk ad = " + ad + readyText + loaded + weightText + weight + ", total = " + total);
         }
-        if (total <= 0) return null;
-        long r = drawValue?.Invoke(total) ?? World.Random.NextInt64(total);
-        foreach (var (cumulative, ad) in candidates)
-            if (cumulative > r) return ad;
-        return null;
+        return WeightedChoice.Pick(ready, ad => WeightOf(ad, kind), t => drawValue?.Invoke(t) ?? World.Random.NextInt64(t));
     }
+
+    private static int WeightOf(AdBase ad, AdKind kind) => kind switch
+    {
+        AdKind.Banner => ad.priorityBanner,
+        AdKind.Interstitial => ad.priorityInterstitial,
+        _ => ad.priorityVideo,
+    };
 
     // ---- banners --------------------------------------------------------------------------------
 

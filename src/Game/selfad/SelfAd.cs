@@ -137,24 +137,9 @@ public sealed class SelfAd : Component
 
     public List<SelfAdUnitData> GetAvailableInstallAds() => new(selfAdUnitList);
 
-    /// <summary>
-    /// Candidates in order with running totals of their weights; r uniform in [0, total); the first
-    /// whose total exceeds r. A weight of 0 (or below, which the file should not hold) is never drawn.
-    /// </summary>
-    internal T? WeightedDraw<T>(IReadOnlyList<T> candidates, Func<T, int> weight) where T : class
-    {
-        long total = 0;
-        foreach (var c in candidates) total += Math.Max(0, weight(c));
-        if (total == 0) return null;
-        var r = World.Random.NextInt64(total);
-        long running = 0;
-        foreach (var c in candidates)
-        {
-            running += Math.Max(0, weight(c));
-            if (running > r) return c;
-        }
-        return null;
-    }
+    /// <summary>The weighted draw shared with the scheduler: a weight of 0 (or below) is never drawn.</summary>
+    internal T? WeightedDraw<T>(IReadOnlyList<T> candidates, Func<T, int> weight) where T : class =>
+        WeightedChoice.Pick(candidates, c => weight(c), World.Random.NextInt64);
 
     // ---- reading the file ----------------------------------------------------------------------
 
