@@ -310,16 +310,18 @@ public static class Program
         {
             Directory.CreateDirectory(dir);
             var tour = new ShotTour(host.World, host.Input, ShotTour.FindOwnAdvertsSample());
-            foreach (var step in tour.Run())
+            string? unsaved = null;
+            GameSteps.Drive(tour.Run(), host.RunFrame, shot =>
             {
-                if (host.ShouldEnd) break;
-                if (step is null) { host.RunFrame(); continue; }
-                var file = Path.Combine(dir, step + ".png");
-                if (!host.SaveScreenshot(file))
-                {
-                    Console.Error.WriteLine($"Pantry Words could not save the shot '{Path.GetFullPath(file)}'");
-                    return ExitFailed;
-                }
+                var file = Path.Combine(dir, shot + ".png");
+                if (host.SaveScreenshot(file)) return true;
+                unsaved = file;
+                return false;
+            }, () => host.ShouldEnd);
+            if (unsaved is not null)
+            {
+                Console.Error.WriteLine($"Pantry Words could not save the shot '{Path.GetFullPath(unsaved)}'");
+                return ExitFailed;
             }
             log.Info($"Shot tour done: {tour.Shots.Count} shots in {Path.GetFullPath(dir)}");
             Console.WriteLine($"{tour.Shots.Count} shots saved in {Path.GetFullPath(dir)}");

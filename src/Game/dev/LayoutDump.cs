@@ -62,7 +62,7 @@ public static class LayoutDump
 
     private static float[] Centre(GameObject go)
     {
-        var p = go.Transform.TransformPoint(go.Transform.Rect.Center);
+        var p = GameSteps.Centre(go);
         return new[] { MathF.Round(p.X, 1), MathF.Round(p.Y, 1) };
     }
 

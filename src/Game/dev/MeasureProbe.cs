@@ -90,20 +90,24 @@ public sealed class TracingSwipe
         return Vector2.Lerp(Centre(letters[from]), Centre(letters[to]), t);
     }
 
-    private static Vector2 Centre(CookieLetter letter) => letter.Transform.TransformPoint(letter.Transform.Rect.Center);
+    private static Vector2 Centre(CookieLetter letter) => GameSteps.Centre(letter.GameObject);
 }
 
 /// <summary>
-/// The tracing measurement as a sequence both hosts run a frame at a time: wait for home, start the
-/// level, wait for the game screen and for its letters to settle, then trace for good. Call
-/// <see cref="BeforeFrame"/> before each frame; the frames after a call that returned true are tracing frames.
+/// The tracing measurement as steps both hosts run a frame at a time: wait for home, start the level, wait
+/// for the game screen and for its letters to settle, then trace for good. Call <see cref="BeforeFrame"/>
+/// before each frame; the frames after a call that returned true are tracing frames.
 /// </summary>
 public sealed class TracingRun
 {
+    // A minute of frames at the game's rate: far beyond any start a measurement should wait out.
+    private const int MaxWaitFrames = 3600;
+
     private readonly World world;
     private readonly int levelIndex;
     private readonly float settleSeconds;
-    private double settleUntil;
+    private InputQueue? input;
+    private IEnumerator<string?>? steps;
     private TracingSwipe? swipe;
 
     public TracingRun(World world, int levelIndex, float settleSeconds = 2.5f)
@@ -123,29 +127,41 @@ public sealed class TracingRun
     /// <summary>Moves the run on and queues this frame's input; true when this frame is a tracing frame.</summary>
     public bool BeforeFrame(InputQueue input)
     {
-        switch (Phase)
+        this.input = input;
+        steps ??= Steps().GetEnumerator();
+        if (Phase != Step.Failed) steps.MoveNext();
+        return Phase == Step.Tracing;
+    }
+
+    private IEnumerable<string?> Steps()
+    {
+        foreach (var s in GameSteps.Until(() => MeasureProbe.HomeShown(world), "the home screen shown", MaxWaitFrames, Fail)) yield return s;
+        if (Phase == Step.Failed) yield break;
+        if (!MeasureProbe.StartLevel(world, levelIndex)) { Phase = Step.Failed; yield break; }
+        Phase = Step.WaitingForGame;
+        foreach (var s in GameSteps.Until(() => MeasureProbe.GameShown(world), "the game screen shown", MaxWaitFrames, Fail)) yield return s;
+        if (Phase == Step.Failed) yield break;
+        Phase = Step.Settling;
+        foreach (var s in GameSteps.Settle(world, settleSeconds)) yield return s;
+        var pan = world.gUIControl?.uiGame?.mLettersPan;
+        if (pan == null || pan.mCookieLetters.Count < 2)
         {
-            case Step.WaitingForHome when MeasureProbe.HomeShown(world):
-                Phase = MeasureProbe.StartLevel(world, levelIndex) ? Step.WaitingForGame : Step.Failed;
-                break;
-            case Step.WaitingForGame when MeasureProbe.GameShown(world):
-                settleUntil = world.Time.Time + settleSeconds;
-                Phase = Step.Settling;
-                break;
-            case Step.Settling when world.Time.Time >= settleUntil:
-                var pan = world.gUIControl?.uiGame?.mLettersPan;
-                if (pan == null || pan.mCookieLetters.Count < 2)
-                {
-                    world.Log.Error("Measure: the game screen has no letters to trace");
-                    Phase = Step.Failed;
-                    break;
-                }
-                swipe = new TracingSwipe(pan);
-                Phase = Step.Tracing;
-                break;
+            world.Log.Error("Measure: the game screen has no letters to trace");
+            Phase = Step.Failed;
+            yield break;
         }
-        if (Phase != Step.Tracing) return false;
-        swipe!.Queue(input);
-        return true;
+        swipe = new TracingSwipe(pan);
+        Phase = Step.Tracing;
+        while (true)
+        {
+            swipe.Queue(input!);
+            yield return null;
+        }
+    }
+
+    private void Fail(string why)
+    {
+        world.Log.Error("Measure: " + why);
+        Phase = Step.Failed;
     }
 }

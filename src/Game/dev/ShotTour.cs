@@ -11,8 +11,8 @@ namespace PantryWords.Game.Dev;
 /// <summary>
 /// Walks the running game through every screen and pop-up for the screenshot set, as a player would:
 /// taps and swipes go through the host's input queue, the rest through the screens' own handlers.
-/// <see cref="Run"/> yields once per step: null means "run a frame", a name means "save the window as
-/// this shot now". Each shot waits until the entry animations of what is on top have finished.
+/// <see cref="Run"/> is made of <see cref="GameSteps"/>: null means "run a frame", a name means "save the
+/// window as this shot now". Each shot waits until the entry animations of what is on top have finished.
 /// A piece that is missing (a pop-up without its template) is skipped with a log line.
 /// </summary>
 public sealed class ShotTour
@@ -72,14 +72,14 @@ public sealed class ShotTour
     public IEnumerable<string?> Run()
     {
         // The loading scene, caught while its bar is part way.
-        foreach (var s in Until(() => world.Find("LoadingText")?.GetComponent<Label>() is { } l && Percent(l.Text) >= 40, 600)) yield return s;
+        foreach (var s in Until(() => world.Find("LoadingText")?.GetComponent<Label>() is { } l && Percent(l.Text) >= 40, "the loading bar part way", 600)) yield return s;
         yield return Shot("loading");
 
-        foreach (var s in Until(() => Control is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), 1200)) yield return s;
+        foreach (var s in Until(() => Control is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), "the home screen shows", 1200)) yield return s;
         var control = Control!;
 
         // A first start is a new day: the seven-day gift follows the home screen.
-        foreach (var s in Until(() => control.uiDailyGift != null, 180)) yield return s;
+        foreach (var s in Until(() => control.uiDailyGift != null, "the seven-day gift", 180)) yield return s;
         if (control.uiDailyGift != null)
         {
             foreach (var s in Settle()) yield return s;
@@ -93,26 +93,26 @@ public sealed class ShotTour
         foreach (var s in TapButton(control.uiHome!.GameObject, "PlayButton")) yield return s;
         var game = control.uiGame!;
         foreach (var s in SettleOn(game)) yield return s;
-        foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.6f)) yield return s;
+        foreach (var s in Settle(Pan.StartDelay + Pan.MoveSeconds + 0.6f)) yield return s;
         yield return Shot("game-guide");
 
         var answers = GameSteps.OpenAnswers(game);
         if (answers.Count > 0)
         {
             foreach (var s in Swipe(game, answers[0])) yield return s;
-            foreach (var s in Wait(0.9f)) yield return s;
+            foreach (var s in Settle(0.9f)) yield return s;
             game.Hint();
-            foreach (var s in Wait(0.8f)) yield return s;
+            foreach (var s in Settle(0.8f)) yield return s;
             yield return Shot("game-word-and-hint");
         }
         foreach (var s in SolveRest(game)) yield return s;
-        foreach (var s in Until(() => control.uiComplete != null, 300)) yield return s;
+        foreach (var s in Until(() => control.uiComplete != null, "the complete pop-up", 300)) yield return s;
         foreach (var s in Settle()) yield return s;
         yield return Shot("complete-next");
 
         // "Next" starts level 1; the player then plays on to the 9th level of the third pack.
         if (control.uiComplete != null) control.uiComplete.Onclick();
-        foreach (var s in Wait(UIGame.SwapSeconds + 0.4f)) yield return s;
+        foreach (var s in Settle(UIGame.SwapSeconds + 0.4f)) yield return s;
         for (int i = 0; i < 44; i++) Progress.CompleteLevel(i);
 
         game.ShowPause();
@@ -136,27 +136,27 @@ public sealed class ShotTour
         var salt = control.uiMenu!.mMenuChapters.SelectMany(c => c.mMenuItems).FirstOrDefault(i => i.mLevelsData[0] == 36);
         if (salt != null) foreach (var s in Tap(salt.GameObject)) yield return s;
         foreach (var s in SettleOn(control.uiLevel!)) yield return s;
-        foreach (var s in Wait(UILevelItem.SpreadDuration + 0.2f)) yield return s;
+        foreach (var s in Settle(UILevelItem.SpreadDuration + 0.2f)) yield return s;
         yield return Shot("level-list");
 
         var giftLevel = control.uiLevel!.levelChapters.FirstOrDefault()?.mLevleItems.ElementAtOrDefault(8);
         if (giftLevel != null) foreach (var s in Tap(giftLevel.GameObject)) yield return s;
         foreach (var s in SettleOn(game)) yield return s;
-        foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
+        foreach (var s in Settle(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
         // Each answer a swipe gets: a bonus word on its way to the jar, a wrong one shaking, the jar's list.
         if (OffBoard(game, bonus: true) is string bonusWord)
         {
             foreach (var s in Swipe(game, bonusWord)) yield return s;
-            foreach (var s in Wait(0.08f)) yield return s;
+            foreach (var s in Settle(0.08f)) yield return s;
             yield return Shot("game-bonus-word");
-            foreach (var s in Wait(0.6f)) yield return s;
+            foreach (var s in Settle(0.6f)) yield return s;
         }
         if (OffBoard(game, bonus: false) is string wrongWord)
         {
             foreach (var s in Swipe(game, wrongWord)) yield return s;
-            foreach (var s in Wait(0.05f)) yield return s;
+            foreach (var s in Settle(0.05f)) yield return s;
             yield return Shot("game-wrong-word");
-            foreach (var s in Wait(0.6f)) yield return s;
+            foreach (var s in Settle(0.6f)) yield return s;
         }
         control.ShowBonusWords();
         foreach (var s in Settle()) yield return s;
@@ -164,16 +164,16 @@ public sealed class ShotTour
         if (control.uiBonus != null) control.uiBonus.BackKey();
         foreach (var s in SettleOn(game)) yield return s;
         foreach (var s in SolveRest(game)) yield return s;
-        foreach (var s in Until(() => control.uiGetGift != null, 300)) yield return s;
+        foreach (var s in Until(() => control.uiGetGift != null, "the gift pop-up", 300)) yield return s;
         foreach (var s in Settle()) yield return s;
         yield return Shot("complete-gift");
         if (control.uiGetGift != null) control.uiGetGift.OKBtn();
-        foreach (var s in Until(() => control.uiComplete != null, 120)) yield return s;
+        foreach (var s in Until(() => control.uiComplete != null, "the complete pop-up after the gift", 120)) yield return s;
         foreach (var s in Settle()) yield return s;
 
         // Back home through the menu; the options there.
         if (control.uiComplete != null) control.uiComplete.Onclick();
-        foreach (var s in Wait(UIGame.SwapSeconds + 0.4f)) yield return s;
+        foreach (var s in Settle(UIGame.SwapSeconds + 0.4f)) yield return s;
         game.JumpTo(control.uiMenu!);
         foreach (var s in SettleOn(control.uiMenu!)) yield return s;
         control.uiMenu!.BackKey();
@@ -198,9 +198,9 @@ public sealed class ShotTour
             yield return Shot("daily");
             daily.Easy();
             foreach (var s in SettleOn(game)) yield return s;
-            foreach (var s in Wait(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
+            foreach (var s in Settle(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
             foreach (var s in SolveRest(game)) yield return s;
-            foreach (var s in Until(() => control.uiGetGift != null, 300)) yield return s;
+            foreach (var s in Until(() => control.uiGetGift != null, "the daily task's gift pop-up", 300)) yield return s;
             foreach (var s in Settle()) yield return s;
             yield return Shot("daily-complete");
             if (control.uiGetGift != null) control.uiGetGift.OKBtn();
@@ -246,9 +246,7 @@ public sealed class ShotTour
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
 
         // The back key on home asks before leaving.
-        input.Enqueue(new KeyDown(Key.Escape));
-        yield return null;
-        input.Enqueue(new KeyUp(Key.Escape));
+        foreach (var s in GameSteps.Press(input, Key.Escape)) yield return s;
         foreach (var s in Settle()) yield return s;
         yield return Shot("quit");
 
@@ -288,31 +286,29 @@ public sealed class ShotTour
         selfAd.mIconUrl = settings.SelfAdIconUrl;
         selfAd.mPicUrl = settings.SelfAdPicUrl;
         selfAd.StartCoroutine(selfAd.FetchConfig(File.ReadAllText(Path.Combine(ownAdvertsSample, "conf", "normal.conf"))));
-        foreach (var s in Until(() => selfAd.loadCompleted, 600)) yield return s;
+        foreach (var s in Until(() => selfAd.loadCompleted, "the self-advert catalogue read", 600)) yield return s;
         // The gift icon waits for the install-reward board, which merges the catalogue after it is read.
-        foreach (var s in Until(() => world.Singleton<AdRewardBoard>() is { inited: true }, 600)) yield return s;
+        foreach (var s in Until(() => world.Singleton<AdRewardBoard>() is { inited: true }, "the install-reward board ready", 600)) yield return s;
 
         var ads = world.Singleton<AdSdk>()!;
         ads.showSelfAd = true;
         var gift = world.FindFirst<UIGiftIcon>();
         var templatePicture = gift?.uiGift?.Texture;
         gift?.UpdateGiftIcon();
-        foreach (var s in Until(() => gift?.uiGift is not { } icon || icon.Texture != templatePicture, 600)) yield return s;
-        foreach (var s in Wait(0.3f)) yield return s;
+        foreach (var s in Until(() => gift?.uiGift is not { } icon || icon.Texture != templatePicture, "the gift icon's own picture", 600)) yield return s;
+        foreach (var s in Settle(0.3f)) yield return s;
         yield return Shot("own-gift-icon");
 
         var wrapper = new SelfAdWrapper(world) { selfAd = selfAd, canvasGo = control.canvas };
         wrapper.ShowInterstitial(selfAd.GetAvaiableAd("interstitial", true));
-        foreach (var s in Until(() => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true }, 240)) yield return s;
+        foreach (var s in Until(() => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true }, "the own full-screen advert", 240)) yield return s;
         foreach (var s in Settle()) yield return s;
         yield return Shot("own-advert");
         world.FindFirst<SelfAdInterstitial>()?.Close(true);
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
 
-        input.Enqueue(new KeyDown(Key.Escape));
-        yield return null;
-        input.Enqueue(new KeyUp(Key.Escape));
-        foreach (var s in Until(() => world.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, 240)) yield return s;
+        foreach (var s in GameSteps.Press(input, Key.Escape)) yield return s;
+        foreach (var s in Until(() => world.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, "the own quit dialog", 240)) yield return s;
         foreach (var s in Settle()) yield return s;
         yield return Shot("own-quit");
         world.FindFirst<SelfAdQuitDialog>()?.onCancelBtn();
@@ -321,7 +317,7 @@ public sealed class ShotTour
         // The more-games list over the same catalogue: its apps with their install rewards.
         control.ShowMore();
         foreach (var s in Settle()) yield return s;
-        foreach (var s in Wait(0.3f)) yield return s;
+        foreach (var s in Settle(0.3f)) yield return s;
         yield return Shot("more-games-rewards");
         control.uiMore?.BackKey();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
@@ -341,22 +337,22 @@ public sealed class ShotTour
         var banner = sandbox.AdMob.CreateBannerView("tour-banner");
         banner.LoadAd();
         banner.Show();
-        foreach (var s in Until(() => SandboxAds.IsBannerShowing(world), 60)) yield return s;
+        foreach (var s in Until(() => SandboxAds.IsBannerShowing(world), "the test banner", 60)) yield return s;
         yield return Shot("test-banner");
 
         var interstitial = sandbox.AdMob.CreateInterstitial("tour-interstitial");
         interstitial.LoadAd();
-        foreach (var s in Until(interstitial.IsLoaded, 60)) yield return s;
+        foreach (var s in Until(interstitial.IsLoaded, "the test interstitial loaded", 60)) yield return s;
         interstitial.Show();
-        foreach (var s in Wait(0.2f)) yield return s;
+        foreach (var s in Settle(0.2f)) yield return s;
         yield return Shot("test-interstitial");
         sandbox.Layer.End(SandboxAdOutcome.Closed);
 
         var videos = sandbox.VideoAds;
         videos.Initialize("tour-game", false);
-        foreach (var s in Until(() => videos.IsReady("tour-video"), 60)) yield return s;
+        foreach (var s in Until(() => videos.IsReady("tour-video"), "the test video ready", 60)) yield return s;
         videos.Show("tour-video", _ => { });
-        foreach (var s in Wait(1.2f)) yield return s;
+        foreach (var s in Settle(1.2f)) yield return s;
         yield return Shot("test-video");
         sandbox.Layer.End(SandboxAdOutcome.Skipped);
         banner.Hide();
@@ -372,40 +368,22 @@ public sealed class ShotTour
         return file;
     }
 
-    private IEnumerable<string?> Until(Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++) yield return null;
-    }
+    // The tour carries on past a piece that never shows (its shot shows what is there); the log says which.
+    private IEnumerable<string?> Until(Func<bool> condition, string description, int maxFrames) =>
+        GameSteps.Until(condition, description, maxFrames, why => world.Log.Warning("ShotTour: " + why));
 
-    private IEnumerable<string?> Wait(float seconds)
-    {
-        double until = world.Time.Time + seconds;
-        while (world.Time.Time < until) yield return null;
-    }
+    private IEnumerable<string?> Settle(float seconds) => GameSteps.Settle(world, seconds);
 
-    /// <summary>Until the top dialog is active and none of its entry animations has played for a few frames.</summary>
-    private IEnumerable<string?> Settle(int maxFrames = 240)
-    {
-        int quiet = 0;
-        for (int i = 0; i < maxFrames && quiet < 8; i++)
-        {
-            var top = Top;
-            bool still = top != null && top.GetDialogActiveSelf() && top.anims.All(a => a == null || !a.Tween.IsPlaying);
-            quiet = still ? quiet + 1 : 0;
-            yield return null;
-        }
-    }
+    private IEnumerable<string?> Settle() => GameSteps.Settle(() => Top);
 
     /// <summary>Until the screen is on top and settled.</summary>
     private IEnumerable<string?> SettleOn(UIDialog screen)
     {
-        foreach (var s in Until(() => ReferenceEquals(Top, screen) && screen.GetDialogActiveSelf(), 240)) yield return s;
+        foreach (var s in Until(() => ReferenceEquals(Top, screen) && screen.GetDialogActiveSelf(), screen.GameObject.Name + " on top", 240)) yield return s;
         foreach (var s in Settle()) yield return s;
     }
 
     // ---- input ----------------------------------------------------------------------------------
-
-    private static Vector2 Centre(GameObject go) => go.Transform.TransformPoint(go.Transform.Rect.Center);
 
     private IEnumerable<string?> TapButton(GameObject screen, string name)
     {
@@ -418,16 +396,7 @@ public sealed class ShotTour
         foreach (var s in Tap(button)) yield return s;
     }
 
-    private IEnumerable<string?> Tap(GameObject target)
-    {
-        var p = Centre(target);
-        input.Enqueue(new PointerMove(p));
-        input.Enqueue(new PointerDown(p));
-        yield return null;
-        yield return null;
-        input.Enqueue(new PointerUp(p));
-        yield return null;
-    }
+    private IEnumerable<string?> Tap(GameObject target) => GameSteps.Tap(input, target);
 
     /// <summary>
     /// The first arrangement of the pan's letters (three letters and up, in a fixed order) that is not on the
@@ -462,28 +431,12 @@ public sealed class ShotTour
         foreach (var word in GameSteps.OpenAnswers(game))
         {
             foreach (var s in Swipe(game, word)) yield return s;
-            foreach (var s in Wait(0.5f)) yield return s;
+            foreach (var s in Settle(0.5f)) yield return s;
         }
     }
 
-    /// <summary>A swipe over the pan letters that spell the word, a few frames between letters.</summary>
-    private IEnumerable<string?> Swipe(UIGame game, string word)
-    {
-        var letters = game.mLettersPan == null ? null : GameSteps.LettersFor(game.mLettersPan, word);
-        if (letters == null) yield break;
-        var points = letters.Select(l => Centre(l.GameObject)).ToList();
-        input.Enqueue(new PointerMove(points[0]));
-        input.Enqueue(new PointerDown(points[0]));
-        yield return null;
-        for (int i = 1; i < points.Count; i++)
-            for (int f = 1; f <= 4; f++)
-            {
-                input.Enqueue(new PointerMove(Vector2.Lerp(points[i - 1], points[i], f / 4f)));
-                yield return null;
-            }
-        input.Enqueue(new PointerUp(points[^1]));
-        yield return null;
-    }
+    private IEnumerable<string?> Swipe(UIGame game, string word) =>
+        game.mLettersPan is { } pan ? GameSteps.Swipe(input, pan, word) : [];
 
     private static int Percent(string text) =>
         int.TryParse(text.TrimEnd('%'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p) ? p : 0;

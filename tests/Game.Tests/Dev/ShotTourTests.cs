@@ -23,14 +23,14 @@ public sealed class ShotTourTests : IClassFixture<LevelWordsFixture>
         var seen = new List<(string Shot, string? Top)>();
         var adverts = new List<string>();
         int frames = 0;
-        foreach (var step in tour.Run())
+        GameSteps.Drive(tour.Run(), () => { host.RunFrame(); Assert.True(++frames < 20_000, "the tour does not end"); }, step =>
         {
-            if (step is null) { host.RunFrame(); Assert.True(++frames < 20_000, "the tour does not end"); continue; }
             var top = tour.OnScreenTop;
             var layer = host.World.FindFirst<SandboxAdLayer>();
             adverts.Add(step + (layer == null ? "" : (layer.BannerShowing ? " banner" : "") + (layer.Current is { } ad ? (ad.IsVideo ? " video" : " interstitial") : "")));
             seen.Add((step, top == null ? null : top.GetType().Name));
-        }
+            return true;
+        });
 
         Assert.Equal(new[]
         {

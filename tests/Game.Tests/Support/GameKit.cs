@@ -7,8 +7,8 @@ namespace PantryWords.Game.Tests.Support;
 
 /// <summary>
 /// What every kit that runs the game's main scene on a headless host offers a test: the controller, the top
-/// dialog, the balance, and a player's steps (tap, back, settle, swipe) with the letters picked as the
-/// screenshot tour picks them (<see cref="GameSteps"/>).
+/// dialog, the balance, and a player's steps (tap, back, settle, until, swipe), the same
+/// <see cref="GameSteps"/> the screenshot tour is made of.
 /// </summary>
 public abstract class GameKit : IDisposable
 {
@@ -18,15 +18,22 @@ public abstract class GameKit : IDisposable
     public UIDialog? Top => World.Service<CurrentTopDialog>().mCurrentTopDialog;
     public int Coins => World.Service<DataUser>().GetUserCoins();
 
+    /// <summary>Plays <see cref="GameSteps"/> on the host, a frame for each of their frames (no shots are taken here).</summary>
+    public void Run(IEnumerable<string?> steps) => GameSteps.Drive(steps, Host.RunFrame);
+
     /// <summary>Lets the running entry or closing animations and their end-of-frame steps finish.</summary>
-    public void Settle(float seconds = 1f) => Host.Advance(seconds);
+    public void Settle(float seconds = 1f) => Run(GameSteps.Settle(World, seconds));
+
+    /// <summary>Runs frames until the condition holds; fails, naming it, after <paramref name="maxFrames"/>.</summary>
+    public void Until(Func<bool> condition, string description, int maxFrames = 600) =>
+        Run(GameSteps.Until(condition, description, maxFrames));
 
     public GameObject Find(Component under, string name) =>
         under.GameObject.FindDeep(name) ?? throw new InvalidOperationException($"no '{name}' under {under.GameObject.Name}");
 
     public void Tap(GameObject target, float settle = 1f)
     {
-        Host.Click(target);
+        Run(GameSteps.Tap(Host.Input, target));
         Settle(settle);
     }
 
@@ -35,7 +42,7 @@ public abstract class GameKit : IDisposable
 
     public void Back(float settle = 1f)
     {
-        Host.Back();
+        Run(GameSteps.Press(Host.Input, Key.Escape));
         Settle(settle);
     }
 
@@ -46,9 +53,9 @@ public abstract class GameKit : IDisposable
     /// <summary>Drags across one distinct pan letter per character of the word, as a player spells it.</summary>
     protected void DragWord(string word)
     {
-        var letters = GameSteps.LettersFor(Control.uiGame!.mLettersPan!, word)
-            ?? throw new InvalidOperationException($"the pan cannot spell '{word}'");
-        Host.DragThrough(letters.Select(l => l.GameObject).ToList(), 4);
+        var pan = Control.uiGame!.mLettersPan!;
+        if (GameSteps.LettersFor(pan, word) is null) throw new InvalidOperationException($"the pan cannot spell '{word}'");
+        Run(GameSteps.Swipe(Host.Input, pan, word));
     }
 
     public virtual void Dispose() => Host.Dispose();

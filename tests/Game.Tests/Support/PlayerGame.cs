@@ -37,7 +37,7 @@ public sealed class PlayerGame : GameKit
             for (int i = 0; i < solvedBefore; i++) progress.CompleteLevel(i);
         }
         GameSetup.Start(World);
-        Host.RunUntil(() => World.gUIControl is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), "the home screen shows", 1200);
+        Until(() => World.gUIControl is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), "the home screen shows", 1200);
         if (!settled) return;
         Settle();
         if (Control.uiDailyGift != null)

@@ -24,11 +24,11 @@ public sealed class ScreensGame : GameKit
         });
         beforeStart?.Invoke(World);
         GameSetup.Start(World);
-        Host.RunUntil(() => World.Scenes.ActiveScene == Scenes.MainScene && World.gUIControl != null, "the main scene is up", 900);
-        Host.RunUntil(() => Control.uiHome!.GetDialogActiveSelf(), "the home screen shows", 120);
+        Until(() => World.Scenes.ActiveScene == Scenes.MainScene && World.gUIControl != null, "the main scene is up", 900);
+        Until(() => Control.uiHome!.GetDialogActiveSelf(), "the home screen shows", 120);
         if (!settled)
         {
-            if (World.Service<DataLogin>().IsGiftOwed()) Host.RunUntil(() => Control.uiDailyGift != null, "the day's gift appears", 120);
+            if (World.Service<DataLogin>().IsGiftOwed()) Until(() => Control.uiDailyGift != null, "the day's gift appears", 120);
             return;
         }
         Settle();
