@@ -105,6 +105,8 @@ public sealed class GameAnalyticsAgent : IAnalyticsAgent
         var batch = lines.Take(BatchSize).ToList();
         posting = true;
         var request = world.Web.PostText(endpoint.ToString(), "[" + string.Join(",", batch) + "]", "application/json", postTimeout, MaxAnswerBytes);
+        // A failed post is logged once, below, as the warning it is: the lines stay in the outbox.
+        request.LogsFailure = false;
         request.Completed += r =>
         {
             posting = false;

@@ -59,6 +59,8 @@ public sealed class OnlineConfigAgent : IOnlineConfigAgent
         if (Source.Url is Uri url)
         {
             var request = world.Web.GetText(url.ToString(), timeout, MaxBytes);
+            // Refuse logs the failure, once, as the warning it is: the parameters kept stay in force.
+            request.LogsFailure = false;
             request.Completed += r =>
             {
                 if (r.Result == WebResult.Success) Deliver(r.Text ?? "");

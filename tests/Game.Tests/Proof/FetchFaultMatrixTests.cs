@@ -188,6 +188,8 @@ public sealed class FetchFaultMatrixTests
         var failures = Failures(expectedMark);
         if (fetch == Fetch.Params || expectedMark == "SelfAd") Assert.Single(failures);
         else Assert.Equal(attempts, failures.Count);
+        // Nothing else tells of the failure a second time (the web client's own line, for one).
+        Assert.Equal(failures, host.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
         Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("threw"));
         // The world ran on while the server failed it.
         Assert.True(frames > attempts, $"{frames} frames for {attempts} attempts");
