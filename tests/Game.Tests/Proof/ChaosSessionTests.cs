@@ -1,3 +1,4 @@
+using System.Text.Json;
 using PantryWords.Engine;
 using PantryWords.Game.Ads;
 using PantryWords.Game.Data;
@@ -12,18 +13,46 @@ using Xunit.Abstractions;
 namespace PantryWords.Game.Tests.Proof;
 
 /// <summary>
-/// A long seeded session with the sandbox networks failing and lagging at random and the maker's own adverts
-/// served from the development server's sample in this process: 300 levels, adverts closed as they come,
-/// free-coins videos watched or skipped, focus lost and regained, the pause pop-up opened and closed, and
+/// A long seeded session against the development server in this process, which plays faults switched at
+/// random on every fetch (parameters, launch check, "normal.conf", icons, pictures, analytics), with the
+/// sandbox networks failing and lagging at random: 300 levels, adverts closed as they come, free-coins
+/// videos watched or skipped, the gift icon tapped, install rewards collected from the more-games list,
+/// focus lost and regained, the pause pop-up opened and closed, the download cache sometimes cleared, and
 /// the game restarted on the same data every 25 levels. The coins always equal what was paid, the progress
-/// on disk is the last solve, and the player always finds a way on.
+/// on disk is the last solve, and the player always finds a way on. CHAOS_SEED replays another seed.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
 {
-    private const int Seed = 172026;
+    private const int DefaultSeed = 172026;
     private const int Levels = 300;
     private const int LevelsPerRun = 25;
+    private static readonly TimeSpan WebTimeout = TimeSpan.FromSeconds(1.5);
+    private static readonly string[] Providers = ["own", "admob", "fb", "vg", "u3d"];
+
+    /// <summary>
+    /// What the server plays, one at a time; the empty ones (no fault) weigh three. The delays beyond the
+    /// time-out, the hang, the cut and the endless body make a fetch fail without a status.
+    /// </summary>
+    private static readonly DevFault[] Faults =
+    [
+        new(), new(), new(),
+        new() { PathPrefix = "/params", Status = 404 },
+        new() { PathPrefix = "/params", DelaySeconds = 3 },
+        new() { PathPrefix = "/check", Status = 500 },
+        new() { PathPrefix = "/check", Hang = true },
+        new() { PathPrefix = "/remote_config/conf", Truncate = true },
+        new() { PathPrefix = "/remote_config/conf", Endless = true },
+        new() { PathPrefix = "/remote_config/icon/garden.png", Status = 404 },
+        new() { PathPrefix = "/remote_config/icon", Truncate = true },
+        new() { PathPrefix = "/remote_config/pic/garden_1.png", Hang = true },
+        new() { PathPrefix = "/remote_config/pic", Status = 500 },
+        new() { PathPrefix = "/analytics", Status = 503 },
+        new() { PathPrefix = "/analytics", Hang = true },
+        new() { DelaySeconds = 0.2 },
+    ];
+
+    private static int Seed => int.TryParse(Environment.GetEnvironmentVariable("CHAOS_SEED"), out var seed) ? seed : DefaultSeed;
 
     private readonly LevelWordsFixture assets;
     private readonly ITestOutputHelper output;
@@ -34,36 +63,54 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
         this.output = output;
     }
 
-    private static Dictionary<string, string> Parameters(DevSite site) => new()
+    /// <summary>The sample's catalogue, icons and pictures under the session's own parameters: every test network and the own adverts.</summary>
+    private static string ServedRoot(TempFolder root)
     {
-        ["ad_provider"] = "own=1;admob=1;u3d=1",
-        ["ad_opts"] = "banner_on=1;full_on=1;rewardedvideo_on=1",
-        ["full_opts_extra"] = "times=2;video_cap=50;video_menu=1000",
-        ["banner_opts"] = "admob_b=1",
-        ["full_opts"] = "own_f=1;admob_f=1",
-        ["video_opts"] = "u3d2_v=1",
-        ["admob_ids"] = "admob_b=test-banner;admob_f=test-interstitial",
-        ["u3d2_ids"] = "u3d2_v=rewarded;app_key=test-game",
-        ["own_opts"] = $"conf={site.BaseUrl}/remote_config/conf/normal.conf;icon_url={site.BaseUrl}/remote_config/icon/;pic_url={site.BaseUrl}/remote_config/pic/",
-    };
-
-    private static AdSdk StartAds(PlayerGame game, Random random, DevSite site)
-    {
-        var ads = SandboxSession.StartAds(game, Parameters(site), b =>
+        foreach (var folder in new[] { "conf", "icon", "pic" })
         {
-            b.Latency = 0.1f + (float)random.NextDouble() * 1.5f;
-            b.FailRate = random.NextDouble() * 0.5;
-            b.VideoSeconds = 3;
-        }, fillSeconds: 2f);
-        // The own adverts beside the networks, as the launch check's 0 leaves them, once their catalogue is fetched.
-        ads.showSelfAd = true;
-        var own = new SelfAdWrapper(game.World);
-        own.Init(ads.canvasGo, ads.adConfg!, ads.OnAdEvent);
-        ads.adList.Add(own);
-        var catalogue = game.World.Singleton<SelfAd>()!;
-        var downloader = game.World.Singleton<AssetDownloader>()!;
-        game.Host.RunUntilNet(() => catalogue.loadCompleted && !downloader.isRunning && downloader.taskList.Count == 0, "the own adverts' catalogue fetched");
-        return ads;
+            Directory.CreateDirectory(Path.Combine(root.Path, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(DownloadRig.SampleRoot, folder)))
+                File.Copy(file, Path.Combine(root.Path, folder, Path.GetFileName(file)));
+        }
+        var server = DevSite.ServerPlaceholder;
+        File.WriteAllText(Path.Combine(root.Path, "params.json"), JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["ad_provider"] = string.Join(";", Providers.Select(p => p + "=1")),
+            ["ad_opts"] = "banner_on=1;full_on=1;rewardedvideo_on=1",
+            ["full_opts_extra"] = "times=2;video_cap=50;video_menu=1000",
+            ["banner_opts"] = "admob_b=1;fb_b=1",
+            ["full_opts"] = "own_f=1;admob_f=1;fb_f=1;vg5_f=1;u3d2_f=1",
+            ["video_opts"] = "admob_v=1;vg5_v=1;u3d2_v=1",
+            ["admob_ids"] = "admob_b=test-banner;admob_f=test-interstitial;admob_v=test-video;app_key=test-admob",
+            ["fb_ids"] = "fb_b=test-banner;fb_f=test-interstitial",
+            ["vg5_ids"] = "vg5_f=test-interstitial;vg5_v=test-video;app_key=test-vungle",
+            ["u3d2_ids"] = "u3d2_f=video;u3d2_v=rewarded;app_key=test-game",
+            ["own_opts"] = $"conf={server}/remote_config/conf/normal.conf;icon_url={server}/remote_config/icon/;pic_url={server}/remote_config/pic/",
+            // No unrequested menu videos in between.
+            ["app_opts"] = "switch_menu=0",
+            ["ip_filter"] = $"exe=1;check={server}/check",
+        }));
+        return root.Path;
+    }
+
+    /// <summary>A fault that makes a fetch of the path fail without an error status (its downloader line names the address).</summary>
+    private static bool FailsWithoutStatus(DevFault fault, string path) =>
+        fault.AppliesTo(path) && (fault.Hang || fault.Truncate || fault.Endless || fault.DelaySeconds >= WebTimeout.TotalSeconds);
+
+    /// <summary>
+    /// Whether an error line is one the session provoked: a sandbox network's drawn failure, the server's fault
+    /// answer (its body says so), or a downloader attempt on a path a fault of this run made fail. Anything else
+    /// logged as an error (a real 404, a catalogue that stopped, a picture that would not decode) is the game's.
+    /// </summary>
+    private static bool Provoked(string text, DevSite site, IReadOnlyCollection<DevFault> faults)
+    {
+        if (new[] { "video failed", "failed to load", "No fill" }.Any(text.Contains)) return true;
+        if (text.StartsWith("Request finished Successfully, but the server sent an error.", StringComparison.Ordinal))
+            return text.Contains("Message: fault: status ", StringComparison.Ordinal);
+        var prefix = "AssetDownloader " + site.BaseUrl;
+        if (!text.StartsWith(prefix, StringComparison.Ordinal) || !text.Contains(" failed: ", StringComparison.Ordinal)) return false;
+        var path = text[prefix.Length..].Split(' ', '?')[0];
+        return faults.Any(f => FailsWithoutStatus(f, path));
     }
 
     private static bool OwnAdvertUp(World world) => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true };
@@ -85,17 +132,54 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
     [Fact]
     public async Task ThreeHundredLevelsUnderFailingNetworksCostNoCoinAndNoProgress()
     {
-        await using var site = await DevSite.StartAsync(new DevSiteOptions { Port = 0, Root = DownloadRig.SampleRoot });
-        var random = new Random(Seed);
+        int seed = Seed;
+        output.WriteLine($"seed {seed}" + (seed == DefaultSeed ? "" : " (from CHAOS_SEED)"));
+        using var served = new TempFolder();
+        await using var site = await DevSite.StartAsync(new DevSiteOptions { Port = 0, Root = ServedRoot(served) });
+        var random = new Random(seed);
         using var data = new TempFolder();
+        using var apps = new TempFolder();
+        // The installed game's own pointers to the maker's servers.
+        File.WriteAllText(Path.Combine(data.Path, SettingsFile.FileName),
+            JsonSerializer.Serialize(new { @params = site.Url("/params"), analytics = site.Url("/analytics") }));
         int coins = -1, solved = 0, restarts = 0, adverts = 0, ownAdverts = 0, overlaps = 0, watched = 0, skipped = 0, pauses = 0, focusLosses = 0, gifts = 0;
-        var allowed = new[] { "video failed", "failed to load", "No fill" };
+        int faultSwitches = 0, cacheClears = 0, runsWithoutAdverts = 0, giftIconTaps = 0, installs = 0;
+        var paid = new HashSet<string>(); // the apps whose install reward was collected
         var unprovoked = new List<string>();
 
         while (solved < Levels)
         {
-            using var game = new PlayerGame(assets.AssetRoot, draw: false, dataDir: data.Path, device: true);
+            if (coins >= 0 && random.Next(3) == 0 && Directory.Exists(Path.Combine(data.Path, "cache")))
+            {
+                // The player's cleaner empties the download cache: icons and pictures are fetched again, under faults.
+                Directory.Delete(Path.Combine(data.Path, "cache"), recursive: true);
+                cacheClears++;
+            }
+            var runFaults = new List<DevFault>();
+            void SwitchFault()
+            {
+                site.Options.Fault = Faults[random.Next(Faults.Length)];
+                runFaults.Add(site.Options.Fault);
+                faultSwitches++;
+            }
+            SwitchFault();
+
+            using var game = new PlayerGame(assets.AssetRoot, draw: false, dataDir: data.Path, device: true, webTimeout: WebTimeout, configure: w =>
+            {
+                var sandbox = w.Service<SandboxAds>();
+                foreach (var n in SandboxAds.NetworkNames)
+                {
+                    var b = sandbox.Behaviour(n);
+                    b.Latency = 0.1f + (float)random.NextDouble() * 1.5f;
+                    b.FailRate = random.NextDouble() * 0.5;
+                    b.VideoSeconds = 3;
+                }
+                w.SetService(new UmengAgents { GameAgent = x => new GameAnalyticsAgent(x, postTimeout: WebTimeout), OnlineConfig = x => new OnlineConfigAgent(x, WebTimeout) });
+                w.SetService(new InstalledApps(w.Log, [apps.Path], null));
+                w.Service<UrlOpener>().Launch = _ => true;
+            });
             var layer = game.World.Service<SandboxAds>().Layer;
+            var ads = game.World.Singleton<AdSdk>()!;
             if (coins < 0) coins = game.Coins;
             else
             {
@@ -104,8 +188,32 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                 Assert.Equal(Define.LevelState.Complete, game.Progress.dataGameLevels[solved - 1].levelState);
                 Assert.Equal(Define.LevelState.Incomplete, game.Progress.dataGameLevels[solved].levelState);
             }
+            // Collected install rewards stay collected on disk, whatever this run's catalogue does.
+            var board = game.World.Singleton<AdRewardBoard>()!;
+            foreach (var app in paid)
+                Assert.True(board.adRewardSave?.Any(r => r.appId == app && r.state == AdRewardSave.APP_STATE_REWARED) == true, $"{app}'s collected reward is not on disk after restart {restarts}");
             var watch = new GameObject(game.World, "(test) overlap watch") { DontDestroyOnLoad = true }.AddComponent<OverlapWatch>();
-            var ads = StartAds(game, random, site);
+
+            // The start-up fetches go on under faults switched at random moments, until nothing is left in flight.
+            var downloader = game.World.Singleton<AssetDownloader>()!;
+            var agent = (OnlineConfigAgent)ads.onlineConf!;
+            double began = game.World.Time.Time, filled = -1;
+            var switchAt = new Queue<double>(Enumerable.Range(0, random.Next(3)).Select(_ => began + random.NextDouble() * 3).Order());
+            int idle = 0;
+            game.Host.RunUntilNet(() =>
+            {
+                double now = game.World.Time.Time;
+                while (switchAt.Count > 0 && now >= switchAt.Peek()) { switchAt.Dequeue(); SwitchFault(); }
+                idle = downloader.isRunning || downloader.taskList.Count > 0 ? 0 : idle + 1;
+                if (filled < 0 && ads.adList.Count == Providers.Length)
+                {
+                    ads.IsVideoReady(); // the video networks fill a placement once asked about it
+                    filled = now;
+                }
+                return now - began > 3 && switchAt.Count == 0 && idle > 90 && !agent.IsFetching
+                    && (ads.adList.Count == 0 || (filled >= 0 && now - filled > 2));
+            }, "the start-up's fetches settled", 60);
+            if (ads.adList.Count == 0) runsWithoutAdverts++;
 
             bool AdvertUp() => layer.FullScreenShowing || OwnAdvertOpen(game.World);
 
@@ -124,6 +232,13 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                     game.Back(0.5f);
                 }
                 Assert.False(AdvertUp(), "an advert would not close");
+            }
+
+            void BackHome()
+            {
+                for (int i = 0; i < 5 && game.Top != game.Home; i++) { CloseAdverts(); if (game.Top != game.Home) game.Back(); }
+                Assert.Same(game.Home, game.Top);
+                Assert.Equal(coins, game.Coins);
             }
 
             // A free-coins video at home, watched to the end or skipped.
@@ -148,19 +263,81 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                     }
                     else Assert.False(watch, "a watched video did not pay");
                 }
-                for (int i = 0; i < 5 && game.Top != game.Home; i++) game.Back();
-                Assert.Same(game.Home, game.Top);
-                Assert.Equal(coins, game.Coins);
+                BackHome();
             }
 
+            // The home screen's gift icon: the advert of the app it shows, when that app is ready.
+            void GiftIcon()
+            {
+                if (game.World.FindFirst<UIGiftIcon>() is not { uiGiftGo.ActiveSelf: true, uiGiftBtn: { } button }) return;
+                giftIconTaps++;
+                game.Tap(button.GameObject, 0.3f);
+                BackHome();
+            }
 
-            game.PlayFromHome();
-            CloseAdverts();
+            // The more-games list: a row's download opens the store, the app is installed while the game is away,
+            // and its collect pays the install reward once (sometimes tapped twice in one frame, sometimes left for later).
+            void MoreGames()
+            {
+                if (!ads.IsShowRewardBoard()) return;
+                game.Control.ShowMore();
+                game.Settle(0.5f);
+                var more = Assert.IsType<UIMore>(game.Top);
+                var rows = more.moreItemList.Where(r => r != null && r.GameObject.ActiveSelf && r.mRewardsave is not null).ToList();
+                Assert.DoesNotContain(rows, r => paid.Contains(r.mRewardsave!.appId));
+                if (rows.Count > 0)
+                {
+                    var row = rows[random.Next(rows.Count)];
+                    var app = row.mRewardsave!.appId;
+                    if (row.mRewardsave.state == AdRewardSave.APP_STATE_NOT_INTALL)
+                    {
+                        game.Tap(row.mBtn!.GameObject, 0.2f);
+                        game.Host.SetFocus(false);
+                        if (random.Next(3) > 0)
+                        {
+                            File.WriteAllText(Path.Combine(apps.Path, app + ".desktop"), "[Desktop Entry]\n");
+                            installs++;
+                        }
+                        game.Settle(0.2f);
+                        game.Host.SetFocus(true);
+                        game.Settle(0.3f);
+                    }
+                    if (row.mBtnCollect!.ActiveSelf && random.Next(4) > 0)
+                    {
+                        if (random.Next(2) == 0)
+                        {
+                            // Two taps in one frame.
+                            row.mBtn!.Press();
+                            row.mBtn.Press();
+                            game.Settle(0.5f);
+                        }
+                        else game.Tap(row.mBtn!.GameObject, 0.5f);
+                        var gift = Assert.IsType<UITipGetGift>(game.Top);
+                        Assert.True(paid.Add(app), $"{app}'s install reward paid twice");
+                        coins += 5;
+                        game.Tap(game.Find(gift, "OKButton"));
+                    }
+                }
+                BackHome();
+            }
+
+            void AtHome()
+            {
+                CloseAdverts();
+                FreeCoinsVideo();
+                if (random.Next(2) == 0) MoreGames();
+                if (random.Next(3) == 0) GiftIcon();
+                game.PlayFromHome();
+                CloseAdverts();
+            }
+
+            AtHome();
             game.Host.RunUntil(() => game.Top == game.Game, "the level after Play", 600);
             for (int played = 0; played < LevelsPerRun && solved < Levels; played++)
             {
                 int id = solved;
                 Assert.Equal(id, game.Control.mCurrentLevel!.id);
+                if (random.Next(5) == 0) SwitchFault();
                 if (random.Next(4) == 0)
                 {
                     focusLosses++;
@@ -212,26 +389,28 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                     CloseAdverts();
                     game.Back();
                     Assert.Same(game.Home, game.Top);
-                    FreeCoinsVideo();
-                    game.PlayFromHome();
-                    CloseAdverts();
+                    AtHome();
                 }
                 game.Host.RunUntil(() => game.Top == game.Game || AdvertUp(), $"level {id + 1} after Next", 600);
                 CloseAdverts();
                 game.Settle(UIGame.SwapSeconds + Pan.StartDelay + Pan.MoveSeconds);
             }
             overlaps += watch.Frames;
-            unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error && !allowed.Any(a => l.Text.Contains(a))).Select(l => l.Text));
+            unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error && !Provoked(l.Text, site, runFaults)).Select(l => l.Text));
             Assert.True(game.Host.Log.Lines.Count < game.Host.Log.Capacity, "the log dropped lines before they were read");
             // The layer refuses, with this warning, a full-screen advert asked for while another is up.
             unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Text.Contains("another advert is on screen")).Select(l => l.Text));
         }
 
-        output.WriteLine($"seed {Seed}: {solved} levels, {restarts} restarts, {adverts} test and {ownAdverts} own adverts closed, {watched} videos watched, {skipped} skipped, "
-            + $"{pauses} pause pop-ups, {focusLosses} focus losses, {gifts} level gifts, {coins} coins");
+        output.WriteLine($"seed {seed}: {solved} levels, {restarts} restarts, {faultSwitches} server faults switched, {cacheClears} cache clears, {runsWithoutAdverts} runs without adverts, "
+            + $"{adverts} test and {ownAdverts} own adverts closed, {giftIconTaps} gift icon taps, {watched} videos watched, {skipped} skipped, "
+            + $"{installs} installs, {paid.Count} install rewards, {pauses} pause pop-ups, {focusLosses} focus losses, {gifts} level gifts, {coins} coins");
         Assert.True(overlaps == 0, $"{overlaps} frames with a test network's and an own full-screen advert up together");
+        Assert.True(unprovoked.Count == 0, "errors logged:\n" + string.Join("\n", unprovoked.Distinct().Take(8)));
+        if (seed != DefaultSeed) return;
+        // The fixed seed is chosen to reach every kind of step; another seed may miss some.
         Assert.True(ownAdverts > 0, "the seed should bring up own adverts");
         Assert.True(watched > 0 && skipped > 0, "the seed should give both watched and skipped videos");
-        Assert.True(unprovoked.Count == 0, "errors logged:\n" + string.Join("\n", unprovoked.Distinct().Take(8)));
+        Assert.True(paid.Count > 0, "the seed should pay install rewards");
     }
 }

@@ -22,11 +22,12 @@ public sealed class PlayerGame : GameKit
     /// <param name="dataDir">A data folder of the caller's (another run on the same player's data); else a fresh one.</param>
     /// <param name="device">Run as on a player's device rather than on a development host.</param>
     /// <param name="configure">Runs after the game's own set-up, before the loading scene starts (a test's launch settings).</param>
+    /// <param name="webTimeout">The web client's standard time-out, when a test's server plays dead.</param>
     public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true, string? dataDir = null, bool device = false,
-        Action<World>? configure = null)
+        Action<World>? configure = null, TimeSpan? webTimeout = null)
     {
         if (dataDir is null) { data = new TempFolder(); dataDir = data.Path; }
-        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw, IsDevelopmentHost = !device }, w =>
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw, IsDevelopmentHost = !device, WebTimeout = webTimeout }, w =>
         {
             GameSetup.Configure(w);
             configure?.Invoke(w);
