@@ -12,7 +12,7 @@ public sealed class AdSdkUnconfiguredTests
     [Fact]
     public void WithoutConfigurationNothingIsShownPaidOrReported()
     {
-        using var kit = new MainSceneKit(Day);
+        using var kit = GameKit.MainScene(Day);
         kit.StartAndShowHome();
         var ads = kit.Ads;
         int coins = kit.Coins;
@@ -39,7 +39,7 @@ public sealed class AdSdkUnconfiguredTests
     [Fact]
     public void TheQuitFlowShowsTheQuitWindowAndWithoutItLeavesTheGame()
     {
-        using (var kit = new MainSceneKit(Day))
+        using (var kit = GameKit.MainScene(Day))
         {
             kit.StartAndShowHome();
             kit.Ads.ShowQuit();
@@ -49,7 +49,7 @@ public sealed class AdSdkUnconfiguredTests
             Assert.True(quit!.GetDialogActiveSelf());
             Assert.False(kit.World.QuitRequested);
         }
-        using (var kit = new MainSceneKit(Day, before: w => w.Resources.RegisterTemplate("Prefabs/UIQuitWindow", ww => new GameObject(ww, "Broken"))))
+        using (var kit = GameKit.MainScene(Day, before: w => w.Resources.RegisterTemplate("Prefabs/UIQuitWindow", ww => new GameObject(ww, "Broken"))))
         {
             kit.StartAndShowHome();
             kit.Ads.ShowQuit();
@@ -60,7 +60,7 @@ public sealed class AdSdkUnconfiguredTests
     [Fact]
     public void MuteStaysOnOnceSet()
     {
-        using var kit = new MainSceneKit(Day);
+        using var kit = GameKit.MainScene(Day);
         Assert.False(kit.Ads.mute);
         kit.Ads.SetMute();
         kit.Ads.SetMute();

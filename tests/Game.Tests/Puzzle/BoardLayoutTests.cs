@@ -10,9 +10,9 @@ public sealed class BoardLayoutTests
     private static string Letters(int length) => new('A', length);
 
     /// <summary>Words of the given lengths laid out on the game screen's board; returns positions and scale.</summary>
-    private static (List<System.Numerics.Vector2> positions, float scale, GameScreenKit kit) Layout(params int[] lengths)
+    private static (List<System.Numerics.Vector2> positions, float scale, GameKit kit) Layout(params int[] lengths)
     {
-        var kit = new GameScreenKit();
+        var kit = GameKit.GameScreen();
         var words = UIGame.ResolveWords(lengths.Select(Letters).ToList());
         kit.Board.StartGame(words);
         var positions = kit.Board.mWords.Select(w => w.Transform.AnchoredPosition).ToList();
@@ -70,7 +70,7 @@ public sealed class BoardLayoutTests
     [MemberData(nameof(Grids))]
     public void BestGridIsChosenAndLogged(int[] lengths, float rows, float gx, float gy, float scale, string? logLine)
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         var result = kit.Board.GetBestSituation(UIGame.ResolveWords(lengths.Select(Letters).ToList()));
         Assert.Equal(rows, result.X);
         Assert.Equal(gx, result.Y, 3);

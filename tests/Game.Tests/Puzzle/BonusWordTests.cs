@@ -7,20 +7,20 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class BonusWordTests
 {
-    private static readonly DataGameLevelSave Wolf = GameScreenKit.Level(40, "LOW", "WOLF");
+    private static readonly DataGameLevelSave Wolf = GameKit.TestLevel(40, "LOW", "WOLF");
 
     /// <summary>A kit on a data folder whose "DataBonusSave" holds exactly this text.</summary>
-    private static GameScreenKit WithStoredRecord(string dataDir, string text)
+    private static GameKit WithStoredRecord(string dataDir, string text)
     {
-        using (var first = new GameScreenKit(dataDir))
+        using (var first = GameKit.GameScreen(dataDir))
         {
             first.World.Prefs.SetString(BonusWords.SaveKey, text);
             first.World.Prefs.Save();
         }
-        return new GameScreenKit(dataDir);
+        return GameKit.GameScreen(dataDir);
     }
 
-    private static int Jar(GameScreenKit kit) => int.Parse(kit.Game.mBonusJar!.mCountText!.Text.Split('/')[0]);
+    private static int Jar(GameKit kit) => int.Parse(kit.Game.mBonusJar!.mCountText!.Text.Split('/')[0]);
 
     [Theory]
     [InlineData("OWL", MatchOutcome.Bonus, "line_bonus")]
@@ -29,10 +29,10 @@ public sealed class BonusWordTests
     [InlineData("LOW", MatchOutcome.New, "line_new")]
     public void AnOffBoardWordFromTheDictionaryIsABonusNotAMistake(string word, MatchOutcome outcome, string texture)
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         kit.Play(Wolf);
         int coins = kit.User.GetUserCoins();
-        kit.Swipe(word);
+        kit.Drag(word);
 
         Assert.Equal(outcome, kit.Board.LastOutcome);
         Assert.Equal(texture, kit.LineRenderer.Texture!.Name);
@@ -49,21 +49,21 @@ public sealed class BonusWordTests
     [Fact]
     public void ABonusWordCountsOncePerLevelAndAgainInAnotherLevel()
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         var bonus = kit.World.Service<BonusWords>();
         kit.Play(Wolf);
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.Advance(0.5f);
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.Advance(0.5f);
         Assert.Equal(MatchOutcome.Bonus, kit.Board.LastOutcome);
         Assert.Equal(1, bonus.Count);
 
         kit.Game.CleanObjs();
         kit.Game.isPlaying = false;
-        kit.Play(GameScreenKit.Level(41, "LOW", "WOLF"));
+        kit.Play(GameKit.TestLevel(41, "LOW", "WOLF"));
         Assert.Equal("", kit.Game.mBonusJar!.mWordsText!.Text);
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.Advance(0.5f);
         Assert.Equal(2, bonus.Count);
         Assert.Equal(2, Jar(kit));
@@ -73,21 +73,21 @@ public sealed class BonusWordTests
     public void TheCountAndTheLevelsWordsAreSavedForTheNextRun()
     {
         using var data = new TempFolder();
-        using (var first = new GameScreenKit(data.Path))
+        using (var first = GameKit.GameScreen(data.Path))
         {
             first.Play(Wolf);
-            first.Swipe("OWL");
+            first.Drag("OWL");
             first.Host.Advance(0.5f);
-            first.Swipe("FOWL");
+            first.Drag("FOWL");
             first.Host.Advance(0.5f);
         }
-        using var kit = new GameScreenKit(data.Path);
+        using var kit = GameKit.GameScreen(data.Path);
         var bonus = kit.World.Service<BonusWords>();
         Assert.Equal(2, bonus.Count);
         kit.Play(Wolf);
         Assert.Equal(new[] { "OWL", "FOWL" }, bonus.FoundThisLevel);
         Assert.Equal(2, Jar(kit));
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.Advance(0.5f);
         Assert.Equal(2, bonus.Count);
     }
@@ -101,7 +101,7 @@ public sealed class BonusWordTests
         Assert.Equal(9, Jar(kit));
         int coins = kit.User.GetUserCoins();
 
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.Advance(0.5f);
         Assert.Equal(coins + BonusWords.RewardCoins, kit.User.GetUserCoins());
         var gift = kit.World.FindAll<UITipGetGift>().Single();
@@ -109,7 +109,7 @@ public sealed class BonusWordTests
         gift.OKBtn();
         kit.Host.Advance(1f);
 
-        kit.Swipe("FOWL");
+        kit.Drag("FOWL");
         kit.Host.Advance(0.5f);
         Assert.Equal(coins + BonusWords.RewardCoins, kit.User.GetUserCoins());
         Assert.Empty(kit.World.FindAll<UITipGetGift>());
@@ -123,13 +123,13 @@ public sealed class BonusWordTests
         using var kit = WithStoredRecord(data.Path, "{\"count\":9,\"levels\":{}}");
         kit.Play(Wolf);
         int coins = kit.User.GetUserCoins();
-        kit.Swipe("LOW");
+        kit.Drag("LOW");
         kit.Host.Advance(0.3f);
-        kit.Swipe("WOLF");
+        kit.Drag("WOLF");
         kit.Host.Advance(0.3f);
         Assert.True(kit.Board.IsLevelEnding);
 
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.Advance(0.3f);
         Assert.Equal(MatchOutcome.Bonus, kit.Board.LastOutcome);
         Assert.Equal(coins + BonusWords.RewardCoins, kit.User.GetUserCoins());
@@ -142,7 +142,7 @@ public sealed class BonusWordTests
         using var data = new TempFolder();
         using var kit = WithStoredRecord(data.Path, "{\"count\":7,");
         kit.Play(Wolf);
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.Advance(0.5f);
         Assert.Equal(1, kit.World.Service<BonusWords>().Count);
         Assert.Equal("{\"count\":7,", kit.World.Prefs.GetString(BonusWords.SaveKey + ".unreadable", ""));
@@ -152,9 +152,9 @@ public sealed class BonusWordTests
     public void WithoutTheDictionaryOffBoardWordsStayWrong()
     {
         using var assets = LevelWordsFixture.WithWordsText("LOW,WOLF\n");
-        using var kit = new GameScreenKit(assetRoot: assets.Path);
+        using var kit = GameKit.GameScreen(assetRoot: assets.Path);
         kit.Play(Wolf);
-        kit.Swipe("OWL");
+        kit.Drag("OWL");
         kit.Host.RunFrames(2);
         Assert.Equal(MatchOutcome.Wrong, kit.Board.LastOutcome);
         Assert.Contains(kit.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(BonusWords.DictionaryPath));

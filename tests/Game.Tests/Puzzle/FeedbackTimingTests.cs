@@ -7,9 +7,9 @@ namespace PantryWords.Game.Tests.Puzzle;
 public sealed class FeedbackTimingTests : IDisposable
 {
     private const float Margin = 0.03f;
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
-    public FeedbackTimingTests() => kit.Play(GameScreenKit.Level(40, "SOCKET", "COST", "SOCK"));
+    public FeedbackTimingTests() => kit.Play(GameKit.TestLevel(40, "SOCKET", "COST", "SOCK"));
 
     public void Dispose() => kit.Dispose();
 
@@ -23,7 +23,7 @@ public sealed class FeedbackTimingTests : IDisposable
     [InlineData(5)]
     public void AFoundWordRevealsACellEveryFifteenHundredthsAfterTheLine(int cell)
     {
-        kit.Swipe("SOCKET");
+        kit.Drag("SOCKET");
         var cells = kit.WordOf("SOCKET").mWordLetters;
         float due = LineDrawer.OutcomeSeconds + 0.15f * cell;
         kit.Host.Advance(due - Margin);
@@ -40,10 +40,10 @@ public sealed class FeedbackTimingTests : IDisposable
     [InlineData(0.95f, 1.0f)]
     public void AnAlreadyFoundWordsLettersPopOneAndAHalfTimesForFourTenths(float after, float scale)
     {
-        kit.Swipe("COST");
+        kit.Drag("COST");
         kit.Host.Advance(1.5f);
         var letters = kit.LettersFor("COST").Select(o => o.Transform).ToList();
-        kit.Swipe("COST");
+        kit.Drag("COST");
         kit.Host.Advance(after);
         Assert.All(letters, t => Assert.Equal(scale, t.LocalScale.X, 0.03f));
     }

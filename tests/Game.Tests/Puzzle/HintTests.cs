@@ -4,9 +4,9 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class HintTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
-    public HintTests() => kit.Play(GameScreenKit.Level(40, "ART", "RAT", "TAR"));
+    public HintTests() => kit.Play(GameKit.TestLevel(40, "ART", "RAT", "TAR"));
 
     public void Dispose() => kit.Dispose();
 
@@ -15,7 +15,7 @@ public sealed class HintTests : IDisposable
     [Fact]
     public void HintsGoToTheFirstUnrevealedCellOfTheFirstWordNotFullyShown()
     {
-        kit.Swipe("RAT");
+        kit.Drag("RAT");
         kit.Host.Advance(1f);
 
         kit.Game.Hint();
@@ -43,7 +43,7 @@ public sealed class HintTests : IDisposable
     [Fact]
     public void AHintRightAfterAFoundWordGoesToTheFirstWordNotFound()
     {
-        kit.Swipe("ART");
+        kit.Drag("ART");
         kit.Host.RunFrame(); // the word is still revealing its letters
         Assert.False(kit.WordOf("ART").GetShowState());
         kit.Game.Hint();

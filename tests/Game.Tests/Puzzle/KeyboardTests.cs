@@ -5,9 +5,9 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class KeyboardTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
-    public KeyboardTests() => kit.Play(GameScreenKit.Level(40, "NOON", "ON", "NO"));
+    public KeyboardTests() => kit.Play(GameKit.TestLevel(40, "NOON", "ON", "NO"));
 
     public void Dispose() => kit.Dispose();
 

@@ -13,8 +13,8 @@ public sealed class PanCircleTests
     [InlineData(5, 30)]
     public void SixLettersSpreadCounterClockwiseFromTheTop(int index, double degrees)
     {
-        using var kit = new GameScreenKit();
-        kit.Play(GameScreenKit.Level(5, "PASTEL", "PLATES"));
+        using var kit = GameKit.GameScreen();
+        kit.Play(GameKit.TestLevel(5, "PASTEL", "PLATES"));
         Assert.Equal(6, kit.Pan.mCookieLetters.Count);
         var p = kit.Pan.mCookieLetters[index].Transform.LocalPosition;
         double rad = degrees * Math.PI / 180;
@@ -25,8 +25,8 @@ public sealed class PanCircleTests
     [Fact]
     public void LettersWaitAtTheCentreForOneAndAHalfSeconds()
     {
-        using var kit = new GameScreenKit();
-        kit.Play(GameScreenKit.Level(5, "PASTEL"), waitForLetters: false);
+        using var kit = GameKit.GameScreen();
+        kit.Play(GameKit.TestLevel(5, "PASTEL"), waitForLetters: false);
         kit.Host.Advance(1.45f);
         Assert.All(kit.Pan.mCookieLetters, c => Assert.Equal(0, c.Transform.LocalPosition.Length(), 3));
         kit.Host.Advance(0.6f);

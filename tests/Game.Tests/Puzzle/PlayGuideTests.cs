@@ -5,7 +5,7 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class PlayGuideTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
     public void Dispose() => kit.Dispose();
 
@@ -14,7 +14,7 @@ public sealed class PlayGuideTests : IDisposable
     [Fact]
     public void TheFirstLevelTracesItsFirstWordThroughDistinctPanLetters()
     {
-        kit.Play(GameScreenKit.Level(0, "NOON", "ON"));
+        kit.Play(GameKit.TestLevel(0, "NOON", "ON"));
         Assert.True(Guide.GameObject.ActiveSelf);
         var expected = kit.LettersFor("NOON").Select(o => o.Transform.Position).ToList();
         Assert.Equal(4, expected.Distinct().Count());
@@ -57,9 +57,9 @@ public sealed class PlayGuideTests : IDisposable
     public void FindingAnyWordClosesTheGuideButAWrongOneDoesNot()
     {
         kit.Play(kit.RealLevel(0));
-        kit.Swipe("ENT");
+        kit.Drag("ENT");
         Assert.True(Guide.GameObject.ActiveSelf);
-        kit.Swipe("TEN"); // the second word, not the one shown
+        kit.Drag("TEN"); // the second word, not the one shown
         Assert.False(Guide.GameObject.ActiveSelf);
     }
 

@@ -5,7 +5,7 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class ShuffleTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
     public void Dispose() => kit.Dispose();
 
@@ -23,7 +23,7 @@ public sealed class ShuffleTests : IDisposable
     [Fact]
     public void ShuffledLettersLandOnTheCircleInTheirNewOrder()
     {
-        kit.Play(GameScreenKit.SocketLevel);
+        kit.Play(GameKit.SocketLevel);
         var before = kit.Pan.mCookieLetters.ToList();
         kit.Game.Shuffle();
         kit.Host.Advance(0.45f);
@@ -38,7 +38,7 @@ public sealed class ShuffleTests : IDisposable
     [InlineData(0.7f)]
     public void TwoQuickShufflesStillEndOnTheCircle(float gap)
     {
-        kit.Play(GameScreenKit.SocketLevel);
+        kit.Play(GameKit.SocketLevel);
         kit.Game.Shuffle();
         kit.Host.Advance(gap);
         kit.Game.Shuffle();
@@ -52,7 +52,7 @@ public sealed class ShuffleTests : IDisposable
     [InlineData(1.7f)]
     public void AShuffleDuringTheStartWaitEndsOnTheCircle(float at)
     {
-        kit.Play(GameScreenKit.SocketLevel, waitForLetters: false);
+        kit.Play(GameKit.SocketLevel, waitForLetters: false);
         kit.Host.Advance(at);
         kit.Game.Shuffle();
         kit.Host.Advance(2.5f);
@@ -62,8 +62,8 @@ public sealed class ShuffleTests : IDisposable
     [Fact]
     public void AShuffleRightAfterAWrongWordEndsOnTheCircle()
     {
-        kit.Play(GameScreenKit.SocketLevel);
-        kit.Swipe("TOC");
+        kit.Play(GameKit.SocketLevel);
+        kit.Drag("TOC");
         kit.Host.Advance(0.2f); // the shake has begun
         kit.Game.Shuffle();
         kit.Host.Advance(1.2f);

@@ -7,9 +7,9 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class SwipeFeedbackTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
-    public SwipeFeedbackTests() => kit.Play(GameScreenKit.Level(40, "LOW", "WOLF"));
+    public SwipeFeedbackTests() => kit.Play(GameKit.TestLevel(40, "LOW", "WOLF"));
 
     public void Dispose() => kit.Dispose();
 
@@ -27,7 +27,7 @@ public sealed class SwipeFeedbackTests : IDisposable
     [InlineData("OWL", MatchOutcome.Bonus)]
     public void TheReleasedLettersTravelToWhereTheWordWent(string word, MatchOutcome outcome)
     {
-        kit.Swipe(word);
+        kit.Drag(word);
         Assert.Null(kit.Pan.mCurrentCookieWord);
         var echo = Assert.Single(Feedback.Echoes).GetComponent<CookieWord>()!;
         var targets = Targets(word, outcome);
@@ -46,7 +46,7 @@ public sealed class SwipeFeedbackTests : IDisposable
     [Fact]
     public void AWrongWordPlaysTheWrongSoundAndShakesThePreviewBeforeItClears()
     {
-        kit.Swipe("WLO");
+        kit.Drag("WLO");
         var echo = Assert.Single(Feedback.Echoes);
         float x0 = echo.Transform.LocalPosition.X;
         var xs = new List<float>();
@@ -62,12 +62,12 @@ public sealed class SwipeFeedbackTests : IDisposable
     [Fact]
     public void AWordFoundAlreadyFlashesOnTheBoard()
     {
-        kit.Swipe("LOW");
+        kit.Drag("LOW");
         kit.Host.Advance(1f);
         var word = kit.WordOf("LOW").Transform;
         Assert.Equal(1f, word.LocalScale.X);
 
-        kit.Swipe("LOW");
+        kit.Drag("LOW");
         Assert.Equal(MatchOutcome.Found, kit.Board.LastOutcome);
         kit.Host.Advance(0.18f);
         Assert.True(word.LocalScale.X > 1.1f);
@@ -79,7 +79,7 @@ public sealed class SwipeFeedbackTests : IDisposable
     [Fact]
     public void RowsStillPlayingGoWhenTheScreenCloses()
     {
-        kit.Swipe("WLO");
+        kit.Drag("WLO");
         var echo = Assert.Single(Feedback.Echoes);
         kit.Game.GameObject.SetActive(false);
         kit.Host.RunFrame();

@@ -8,9 +8,9 @@ namespace PantryWords.Game.Tests.Puzzle;
 /// <summary>The pointer over the pan of a six-letter level (COST, SECT, SOCK, TOES, STOCK, SOCKET).</summary>
 public sealed class SwipeTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
-    public SwipeTests() => kit.Play(GameScreenKit.SocketLevel);
+    public SwipeTests() => kit.Play(GameKit.SocketLevel);
 
     public void Dispose() => kit.Dispose();
 
@@ -90,7 +90,7 @@ public sealed class SwipeTests : IDisposable
     [MemberData(nameof(Outcomes))]
     public void ReleaseShowsTheOutcomeOnTheLineForFifteenHundredths(string word, int state, string texture)
     {
-        kit.Swipe(word);
+        kit.Drag(word);
         Assert.Empty(kit.Pan.mLinePositions);
         Assert.Null(kit.Pan.mCurrentCookieWord);
         Assert.Equal(texture, kit.LineRenderer.Texture!.Name);
@@ -106,10 +106,10 @@ public sealed class SwipeTests : IDisposable
     [Fact]
     public void AnAlreadyFoundWordFlashesAndChangesNothing()
     {
-        kit.Swipe("COST");
+        kit.Drag("COST");
         kit.Host.Advance(1f);
         int shown = kit.Played("g_showword.wav");
-        kit.Swipe("COST");
+        kit.Drag("COST");
         Assert.Equal("line_found", kit.LineRenderer.Texture!.Name);
         kit.Host.Advance(0.5f);
         Assert.Equal(shown, kit.Played("g_showword.wav"));
@@ -119,7 +119,7 @@ public sealed class SwipeTests : IDisposable
     [Fact]
     public void ANewWordIsRevealedLetterByLetter()
     {
-        kit.Swipe("SOCK");
+        kit.Drag("SOCK");
         var cells = kit.WordOf("SOCK").mWordLetters;
         Assert.All(cells, c => Assert.False(c.mShow));
         kit.Host.Advance(0.16f); // the line's outcome is over: the first cell starts
@@ -138,7 +138,7 @@ public sealed class SwipeTests : IDisposable
     [Fact]
     public void AWrongWordShakesTheLettersAndTheyComeBackToRest()
     {
-        kit.Swipe("TOC");
+        kit.Drag("TOC");
         var letters = kit.LettersFor("TOC").Select(o => o.GetComponent<CookieLetter>()!).ToList();
         kit.Host.Advance(0.4f);
         Assert.Contains(letters, l => l.mLetterImg!.Transform.LocalPosition.Length() > 1f);
@@ -160,7 +160,7 @@ public sealed class SwipeTests : IDisposable
     [Fact]
     public void LosingTheForegroundGivesUpTheSwipe()
     {
-        kit.Swipe("COST", release: false);
+        kit.Drag("COST", release: false);
         kit.Host.SetFocus(false);
         Assert.Empty(kit.Pan.mLinePositions);
         Assert.Null(kit.Pan.mCurrentCookieWord);
@@ -179,7 +179,7 @@ public sealed class SwipeTests : IDisposable
         Assert.False(kit.LineRenderer.Enabled);
 
         // The next swipe works as ever.
-        kit.Swipe("COST");
+        kit.Drag("COST");
         Assert.True(kit.WordOf("COST").mShow);
     }
 
@@ -206,7 +206,7 @@ public sealed class SwipeTests : IDisposable
         Assert.False(kit.PauseShown);
         Assert.Empty(kit.Pan.mLinePositions);
 
-        kit.Swipe("COST");
+        kit.Drag("COST");
         kit.Host.RunFrame();
         Assert.True(kit.WordOf("COST").mShow);
     }

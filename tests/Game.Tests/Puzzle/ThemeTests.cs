@@ -5,7 +5,7 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class ThemeTests
 {
-    private static Sprite LetterOf(GameScreenKit kit, int theme, string letter) =>
+    private static Sprite LetterOf(GameKit kit, int theme, string letter) =>
         kit.World.Resources.LoadSpriteSet("Textures/CakeLetter0" + (theme + 1)).Single(s => s.Name == "g_" + letter + "_medium");
 
     [Theory]
@@ -15,7 +15,7 @@ public sealed class ThemeTests
     [InlineData("-1", 0)]
     public void CellsAndCookiesUseTheStoredTheme(string stored, int theme)
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         kit.World.Prefs.SetString("Theme", stored);
         kit.Play(kit.RealLevel(0));
         var cookie = kit.Pan.mCookieLetters[0];
@@ -28,7 +28,7 @@ public sealed class ThemeTests
     [Fact]
     public void ChangingTheThemeReskinsTheBoardAndThePan()
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         kit.Play(kit.RealLevel(0));
         kit.World.Prefs.SetString("Theme", "2");
         kit.Control.UpdateDialogThemes();

@@ -9,13 +9,13 @@ public sealed class WholeLevelTests
     [Fact]
     public void ALevelPlayedByPointer()
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         var level = kit.RealLevel(500);
         Assert.True(level.words.Count >= 10);
         kit.Play(level);
         foreach (var word in level.words)
         {
-            kit.Swipe(word);
+            kit.Drag(word);
             kit.Host.Advance(0.8f); // the found word's letters pulse to 1.5 and back first
             Assert.True(kit.WordOf(word).mShow, word);
         }
@@ -28,7 +28,7 @@ public sealed class WholeLevelTests
     [Fact]
     public void ALevelPlayedByKeyboard()
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         var level = kit.RealLevel(935);
         kit.Play(level);
         kit.Host.PressKey(Key.Space); // a shuffle first changes nothing of what typing picks

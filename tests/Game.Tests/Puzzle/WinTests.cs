@@ -4,7 +4,7 @@ namespace PantryWords.Game.Tests.Puzzle;
 
 public sealed class WinTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
     public void Dispose() => kit.Dispose();
 
@@ -12,10 +12,10 @@ public sealed class WinTests : IDisposable
     public void TheWinComesOneAndAHalfSecondsAfterTheLastWordIsRevealed()
     {
         kit.Play(kit.RealLevel(0));
-        kit.Swipe("NET");
+        kit.Drag("NET");
         kit.Host.Advance(2f);
         Assert.False(kit.Host.Log.Contains("Win!!!"));
-        kit.Swipe("TEN");
+        kit.Drag("TEN");
         kit.Host.Advance(0.15f + 1.45f);
         Assert.False(kit.Host.Log.Contains("Win!!!"));
         Assert.True(kit.Game.isPlaying);
@@ -28,7 +28,7 @@ public sealed class WinTests : IDisposable
     public void ReleasingTheLastWordTwiceEndsTheLevelOnce()
     {
         kit.Play(kit.RealLevel(0));
-        kit.Swipe("NET");
+        kit.Drag("NET");
         kit.Host.Advance(1f);
         kit.Host.DragThrough(kit.LettersFor("TEN"), 2);
         // A second release of the same word within the first one's 0.15 s outcome.
@@ -43,11 +43,11 @@ public sealed class WinTests : IDisposable
     public void AWordRevealedByHintsEndsTheLevelAtOnceAndItsSwipeReadsAlreadyFound()
     {
         kit.Play(kit.RealLevel(0));
-        kit.Swipe("NET");
+        kit.Drag("NET");
         kit.Host.Advance(1f);
         for (int i = 0; i < 3; i++) kit.Game.Hint();
         Assert.True(kit.WordOf("TEN").mShow);
-        kit.Swipe("TEN");
+        kit.Drag("TEN");
         Assert.Equal("line_found", kit.LineRenderer.Texture!.Name);
         kit.Host.Advance(1.7f);
         Assert.Equal(1, kit.LogCount("Win!!!"));

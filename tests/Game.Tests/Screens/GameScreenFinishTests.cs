@@ -6,7 +6,7 @@ namespace PantryWords.Game.Tests.Screens;
 /// <summary>The end of a level: gifts, completion dialogs, saved progress and the daily tasks.</summary>
 public sealed class GameScreenFinishTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
     public void Dispose() => kit.Dispose();
 
@@ -14,7 +14,7 @@ public sealed class GameScreenFinishTests : IDisposable
     {
         foreach (var word in level.words)
         {
-            kit.Swipe(word);
+            kit.Drag(word);
             kit.Host.Advance(0.8f);
         }
         kit.Host.Advance(1.5f);

@@ -6,7 +6,7 @@ namespace PantryWords.Game.Tests.Screens;
 
 public sealed class GameScreenTests : IDisposable
 {
-    private readonly GameScreenKit kit = new();
+    private readonly GameKit kit = GameKit.GameScreen();
 
     public void Dispose() => kit.Dispose();
 
@@ -30,8 +30,8 @@ public sealed class GameScreenTests : IDisposable
     public void NextHidesBoardAndPanBuildsTheNextLevelAtOnceAndShowsThemAfterTheSwap()
     {
         kit.Play(kit.RealLevel(0));
-        kit.Swipe("NET");
-        kit.Swipe("TEN");
+        kit.Drag("NET");
+        kit.Drag("TEN");
         kit.Host.Advance(2f);
         Assert.False(kit.Game.isPlaying);
         Assert.True(kit.Control.uiComplete != null);
@@ -53,7 +53,7 @@ public sealed class GameScreenTests : IDisposable
         Assert.Equal(1f, kit.Pan.Transform.LocalScale.X, 3);
         // The new level plays.
         kit.Host.Advance(0.5f);
-        kit.Swipe("ANY");
+        kit.Drag("ANY");
         Assert.True(kit.WordOf("ANY").mShow);
     }
 
@@ -95,9 +95,9 @@ public sealed class GameScreenTests : IDisposable
     public void FromTheLastWordToTheEndPauseBackAndHintDoNothing()
     {
         kit.Play(kit.RealLevel(0));
-        kit.Swipe("NET");
+        kit.Drag("NET");
         kit.Host.Advance(0.5f);
-        kit.Swipe("TEN");
+        kit.Drag("TEN");
         kit.Game.Hint();
         kit.Host.Back();
         kit.Host.Click(kit.Game.GameObject.FindDeep("PauseButton")!);

@@ -13,10 +13,10 @@ public sealed class FBSdkTests
     private const string Link = "https://share.example.org/pantry";
 
     /// <summary>The main scene with the real share sheet, "fb_share" naming the link, and the analytics recorded.</summary>
-    private static (MainSceneKit Kit, RecordingAnalytics Agent) Kit(bool withSheet = true)
+    private static (GameKit Kit, RecordingAnalytics Agent) Kit(bool withSheet = true)
     {
         var agent = new RecordingAnalytics();
-        var kit = new MainSceneKit(Day, before: w =>
+        var kit = GameKit.MainScene(Day, before: w =>
         {
             if (withSheet) w.Resources.RegisterTemplate("Prefabs/UIShareSheet", PopupTemplates.ShareSheet);
             w.SetService(new UmengAgents { GameAgent = _ => agent, OnlineConfig = _ => new FixedParams(("fb_share", "url=" + Link)) });
@@ -26,7 +26,7 @@ public sealed class FBSdkTests
         return (kit, agent);
     }
 
-    private static UIShareSheet OpenSheet(MainSceneKit kit)
+    private static UIShareSheet OpenSheet(GameKit kit)
     {
         kit.World.Service<FBSdk>().Share();
         kit.Host.Advance(0.5f);
@@ -35,7 +35,7 @@ public sealed class FBSdkTests
         return sheet;
     }
 
-    private static void Click(MainSceneKit kit, UIShareSheet sheet, string button)
+    private static void Click(GameKit kit, UIShareSheet sheet, string button)
     {
         kit.Host.Click(sheet.GameObject.FindDeep(button)!);
         kit.Host.Advance(0.5f);

@@ -46,17 +46,17 @@ public sealed class RateControllerTests
     [Fact]
     public void AStarTapRatesPaysFiveAndClosesTheDialogAndItsHookRuns()
     {
-        using var kit = new MainSceneKit(Day);
+        using var kit = GameKit.MainScene(Day);
         kit.StartAndShowHome();
         int hooks = 0;
         kit.Control.ShowRate(() => hooks++);
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         var dialog = kit.Control.uiRate!;
         Assert.True(dialog.init);
         Assert.All(dialog.mStars, s => Assert.False(s.IsOn));
         int coins = kit.Coins;
         dialog.mStars[4].IsOn = true;
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         Assert.Equal(coins + 5, kit.Coins);
         Assert.True(kit.World.Service<RateController>().rated);
         Assert.True(kit.Control.uiRate == null);
@@ -67,7 +67,7 @@ public sealed class RateControllerTests
     [Fact]
     public void WithFourStarsTheDialogRatesNothing()
     {
-        using var kit = new MainSceneKit(Day, before: w => w.Resources.RegisterTemplate("Prefabs/UITipRate", ww =>
+        using var kit = GameKit.MainScene(Day, before: w => w.Resources.RegisterTemplate("Prefabs/UITipRate", ww =>
         {
             var go = new GameObject(ww, "UITipRate");
             var d = go.AddComponent<UITipRate>();

@@ -1,20 +1,32 @@
 using PantryWords.Engine;
 using PantryWords.Game.Data;
 using PantryWords.Game.Dev;
+using PantryWords.Game.Screens;
 using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Tests.Support;
 
 /// <summary>
-/// What every kit that runs the game's main scene on a headless host offers a test: the controller, the top
-/// dialog, the balance, and a player's steps (tap, back, settle, until, swipe), the same
+/// The one fixture that runs the game on a headless host, built as far as a test needs it: the whole game
+/// (<see cref="PlayerGame"/>, <see cref="ScreensGame"/>), the main scene's UI alone (<see cref="MainScene"/>),
+/// the game screen alone (<see cref="GameScreen"/>) or bare dialogs (<see cref="Dialogs"/>). It offers the
+/// controller, the top dialog, the balance, and a player's steps (tap, back, settle, until, drag), the same
 /// <see cref="GameSteps"/> the screenshot tour is made of.
 /// </summary>
-public abstract class GameKit : IDisposable
+public partial class GameKit : IDisposable
 {
-    public HeadlessHost Host { get; protected init; } = null!;
+    private TempFolder? ownData;
+    private protected UIControl? control;
+
+    private protected GameKit() { }
+
+    public HeadlessHost Host { get; private protected set; } = null!;
     public World World => Host.World;
-    public UIControl Control => World.gUIControl!;
+    /// <summary>The controller the kit built, else the world's.</summary>
+    public UIControl Control => control ?? World.gUIControl!;
+    public UIGame Game => Control.uiGame!;
+    /// <summary>The canvas the kit built its screens or dialogs under.</summary>
+    public GameObject Canvas { get; private set; } = null!;
     public UIDialog? Top => World.Service<CurrentTopDialog>().mCurrentTopDialog;
     public int Coins => World.Service<DataUser>().GetUserCoins();
 
@@ -50,13 +62,26 @@ public abstract class GameKit : IDisposable
     public T? Popup<T>() where T : UIFloatDialog =>
         World.FindAll<T>().SingleOrDefault(d => d != null && d.GameObject.ActiveInHierarchy);
 
-    /// <summary>Drags across one distinct pan letter per character of the word, as a player spells it.</summary>
-    protected void DragWord(string word)
+    /// <summary>One distinct pan letter per character of the word, in order (as a player would pick them).</summary>
+    public List<GameObject> LettersFor(string word) =>
+        (GameSteps.LettersFor(Game.mLettersPan!, word) ?? throw new InvalidOperationException($"the pan cannot spell '{word}'"))
+            .Select(l => l.GameObject).ToList();
+
+    /// <summary>Drags across the pan letters that spell the word, released over the last one unless told not to.</summary>
+    public void Drag(string word, bool release = true) =>
+        Run(GameSteps.Swipe(Host.Input, LettersFor(word).Select(GameSteps.Centre).ToList(), 4, release));
+
+    /// <summary>The caller's data folder, or a fresh one that goes with the kit.</summary>
+    private protected string DataFolder(string? dataDir)
     {
-        var pan = Control.uiGame!.mLettersPan!;
-        if (GameSteps.LettersFor(pan, word) is null) throw new InvalidOperationException($"the pan cannot spell '{word}'");
-        Run(GameSteps.Swipe(Host.Input, pan, word));
+        if (dataDir is not null) return dataDir;
+        ownData = new TempFolder();
+        return ownData.Path;
     }
 
-    public virtual void Dispose() => Host.Dispose();
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        ownData?.Dispose();
+    }
 }

@@ -14,8 +14,6 @@ namespace PantryWords.Game.Tests.Support;
 /// </summary>
 public sealed class PlayerGame : GameKit
 {
-    private readonly TempFolder? data;
-
     /// <param name="solvedBefore">Levels 0 .. n − 1 are solved before the main scene reads them.</param>
     /// <param name="draw">Walk the drawing code every frame (off only for long runs where drawing is not under test).</param>
     /// <param name="settled">False: stop on the first frame home is active, its entry still playing and no gift collected.</param>
@@ -26,8 +24,7 @@ public sealed class PlayerGame : GameKit
     public PlayerGame(string assetRoot, int solvedBefore = 0, bool draw = true, bool settled = true, string? dataDir = null, bool device = false,
         Action<World>? configure = null, TimeSpan? webTimeout = null)
     {
-        if (dataDir is null) { data = new TempFolder(); dataDir = data.Path; }
-        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = dataDir, Draw = draw, IsDevelopmentHost = !device, WebTimeout = webTimeout }, w =>
+        Host = new HeadlessHost(new HeadlessOptions { AssetRoot = assetRoot, DataDir = DataFolder(dataDir), Draw = draw, IsDevelopmentHost = !device, WebTimeout = webTimeout }, w =>
         {
             GameSetup.Configure(w);
             configure?.Invoke(w);
@@ -51,7 +48,6 @@ public sealed class PlayerGame : GameKit
     public UIHome Home => Control.uiHome!;
     public UIMenu Menu => Control.uiMenu!;
     public UILevel Level => Control.uiLevel!;
-    public UIGame Game => Control.uiGame!;
 
     /// <summary>Play on the home screen, then the wait until the level's letters stand on the circle.</summary>
     public void PlayFromHome()
@@ -98,18 +94,12 @@ public sealed class PlayerGame : GameKit
     /// <summary>Drags across one pan letter per character of the word, as a player spells it.</summary>
     public void Swipe(string word)
     {
-        DragWord(word);
+        Drag(word);
         Settle(0.6f);
     }
 
     public void SolveByDragging()
     {
         foreach (var word in OpenAnswers()) Swipe(word);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        data?.Dispose();
     }
 }

@@ -63,13 +63,13 @@ public sealed class ScreensGame : GameKit
     /// <summary>One distinct pan letter per character, in order, dragged through as a player would.</summary>
     public void Swipe(string word)
     {
-        DragWord(word);
+        Drag(word);
         Host.RunFrames(2);
     }
 
     private static void BuildStandInMainScene(World world)
     {
-        var canvas = Canvas.Create(world, "UICanvas");
+        var canvas = PantryWords.Engine.Canvas.Create(world, "UICanvas");
         var root = canvas.Transform;
         var control = canvas.GameObject.AddComponent<UIControl>();
         control.canvas = canvas.GameObject;

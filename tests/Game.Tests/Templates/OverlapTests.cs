@@ -69,7 +69,7 @@ public sealed class OverlapTests
     [Fact]
     public void TheFirstWordOfAFullBoardStaysClearOfThePauseButton()
     {
-        using var kit = new GameScreenKit();
+        using var kit = GameKit.GameScreen();
         int[] lengths = [3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 6, 6, 7, 7];
         kit.Board.StartGame(UIGame.ResolveWords(lengths.Select(l => new string('A', l)).ToList()));
         var pause = Find(kit.Game.GameObject, "PauseButton");

@@ -11,58 +11,58 @@ public sealed class DialogSequenceTests
     [Fact]
     public void EntryAnimationsPlayOneAfterAnotherAndAfterShowComesOneFrameEndAfterTheLast()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var screen = kit.Screen("S", D1, D2, D3);
         double shownAt = kit.World.Time.Time;
         screen.Show(true);
 
         kit.Host.Advance(D1 / 2);
-        Assert.InRange(DialogKit.Progress(screen, 0), 0.01f, 0.99f);
-        Assert.Equal(0f, DialogKit.Progress(screen, 1));
-        Assert.Equal(0f, DialogKit.Progress(screen, 2));
+        Assert.InRange(GameKit.EntryProgress(screen, 0), 0.01f, 0.99f);
+        Assert.Equal(0f, GameKit.EntryProgress(screen, 1));
+        Assert.Equal(0f, GameKit.EntryProgress(screen, 2));
         Assert.Equal(new[] { "before" }, screen.Trace.Names);
 
         kit.Host.Advance(D1 / 2 + D2 / 2);
-        Assert.Equal(1f, DialogKit.Progress(screen, 0));
-        Assert.InRange(DialogKit.Progress(screen, 1), 0.01f, 0.99f);
-        Assert.Equal(0f, DialogKit.Progress(screen, 2));
+        Assert.Equal(1f, GameKit.EntryProgress(screen, 0));
+        Assert.InRange(GameKit.EntryProgress(screen, 1), 0.01f, 0.99f);
+        Assert.Equal(0f, GameKit.EntryProgress(screen, 2));
 
         kit.Host.RunUntil(() => screen.Trace.Names.Contains("after"), "after-show");
         var after = screen.Trace.Steps.Single(s => s.Step == "after");
         // The last wait ends in the routine phase of the frame reaching d1+d2+d3; after-show is that frame's end.
         Assert.InRange(after.Time - shownAt, D1 + D2 + D3 - 1e-6, D1 + D2 + D3 + 3 * kit.Host.FrameStep);
-        Assert.Equal(1f, DialogKit.Progress(screen, 2));
+        Assert.Equal(1f, GameKit.EntryProgress(screen, 2));
 
         double closeAt = kit.World.Time.Time;
         screen.Close(true);
         kit.Host.Advance(D3 / 2);
-        Assert.InRange(DialogKit.Progress(screen, 2), 0.01f, 0.99f);
-        Assert.Equal(1f, DialogKit.Progress(screen, 1));
-        Assert.Equal(1f, DialogKit.Progress(screen, 0));
+        Assert.InRange(GameKit.EntryProgress(screen, 2), 0.01f, 0.99f);
+        Assert.Equal(1f, GameKit.EntryProgress(screen, 1));
+        Assert.Equal(1f, GameKit.EntryProgress(screen, 0));
         kit.Host.Advance(D3 / 2 + D2 / 2);
-        Assert.Equal(0f, DialogKit.Progress(screen, 2));
-        Assert.InRange(DialogKit.Progress(screen, 1), 0.01f, 0.99f);
-        Assert.Equal(1f, DialogKit.Progress(screen, 0));
+        Assert.Equal(0f, GameKit.EntryProgress(screen, 2));
+        Assert.InRange(GameKit.EntryProgress(screen, 1), 0.01f, 0.99f);
+        Assert.Equal(1f, GameKit.EntryProgress(screen, 0));
         Assert.True(screen.GetDialogActiveSelf());
 
         kit.Host.RunUntil(() => !screen.GetDialogActiveSelf(), "closed");
         var closed = screen.Trace.Steps.Single(s => s.Step == "closed");
         Assert.InRange(closed.Time - closeAt, D1 + D2 + D3 - 1e-6, D1 + D2 + D3 + 3 * kit.Host.FrameStep);
-        Assert.Equal(0f, DialogKit.Progress(screen, 0));
+        Assert.Equal(0f, GameKit.EntryProgress(screen, 0));
     }
 
     [Fact]
     public void TheAfterShowCountMovesOnlyWhenAShowHasFinishedItsEntryAnimations()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var screen = kit.Screen("S", D1, D2);
         screen.Show(true);
-        kit.Host.RunUntil(() => DialogKit.Progress(screen, 1) > 0.5f, "second animation half way");
+        kit.Host.RunUntil(() => GameKit.EntryProgress(screen, 1) > 0.5f, "second animation half way");
         Assert.Equal(0, screen.AfterShowReached);
 
         kit.Host.RunUntil(() => screen.AfterShowReached == 1, "after-show");
         Assert.Equal(new[] { "before", "after" }, screen.Trace.Names);
-        Assert.Equal(1f, DialogKit.Progress(screen, 1));
+        Assert.Equal(1f, GameKit.EntryProgress(screen, 1));
 
         screen.Close(true);
         kit.Host.RunUntil(() => !screen.GetDialogActiveSelf(), "closed");
@@ -78,7 +78,7 @@ public sealed class DialogSequenceTests
     [InlineData(new[] { -1f, -1f }, true)] // every entry empty
     public void WithoutAnimationsBeforeAndAfterShowComeAtTheSameFrameEndInOrder(float[] durations, bool playAnim)
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var screen = kit.Screen("S", durations);
         screen.Show(playAnim);
         Assert.Empty(screen.Trace.Steps);
@@ -90,7 +90,7 @@ public sealed class DialogSequenceTests
     [Fact]
     public void EmptyEntriesAreSkippedWithoutTime()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var screen = kit.Screen("S", -1, D1, -1, D2, -1);
         double shownAt = kit.World.Time.Time;
         screen.Show(true);
@@ -101,13 +101,13 @@ public sealed class DialogSequenceTests
     [Fact]
     public void AnEditorDelayIsForcedToZero()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var screen = kit.Screen("S", D2);
         screen.anims[0]!.Delay = 5f;
         screen.Show(true);
         kit.Host.Advance(D2 / 2);
         Assert.Equal(0f, screen.anims[0]!.Delay);
-        Assert.InRange(DialogKit.Progress(screen, 0), 0.01f, 0.99f);
+        Assert.InRange(GameKit.EntryProgress(screen, 0), 0.01f, 0.99f);
         kit.Host.Advance(D2);
         Assert.Contains("after", screen.Trace.Names);
     }
@@ -115,7 +115,7 @@ public sealed class DialogSequenceTests
     [Fact]
     public void OneShotHooksRunOnceEachAndBeforeTheVirtualPoints()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var screen = kit.Screen("S", D1);
         var calls = new List<string>();
         screen.beforeShowCallback = () => calls.Add("hook-before:" + string.Join(",", screen.Trace.Names));
@@ -140,7 +140,7 @@ public sealed class DialogSequenceTests
     [Fact]
     public void ClosingWithSonAndParentShowsOnlyTheSonAndBeforeGoingInactive()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var parent = kit.Screen("Parent");
         var son = kit.Screen("Son");
         var middle = kit.Screen("Middle", D1);
@@ -172,7 +172,7 @@ public sealed class DialogSequenceTests
     [Fact]
     public void AJumpShowsTheTargetAndLeavesItsParentAlone()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var home = kit.Screen("Home");
         var menu = kit.Screen("Menu", D1);
         var level = kit.Screen("Level");

@@ -12,7 +12,7 @@ public sealed class FloatDialogTests
     [Fact]
     public void CreateFillsTheParentAndAPopupDrawsOverItsBrothers()
     {
-        using var kit = new DialogKit(PopupTime);
+        using var kit = GameKit.Dialogs(PopupTime);
         var screen = kit.Screen("S");
         screen.Show(false);
         var a = kit.Popup();
@@ -30,7 +30,7 @@ public sealed class FloatDialogTests
     [Fact]
     public void APopupShownWhileAnotherClosesStaysOnTopWhenThatCloseEnds()
     {
-        using var kit = new DialogKit(PopupTime);
+        using var kit = GameKit.Dialogs(PopupTime);
         var screen = kit.Screen("S");
         screen.Show(false);
         kit.Host.RunFrames(2);
@@ -53,7 +53,7 @@ public sealed class FloatDialogTests
     [Fact]
     public void CreateWithAMissingTemplateGivesNullAndLogs()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         Assert.Null(UIDialog.Create<TracedFloatDialog>(kit.Canvas, "NoSuchPopup"));
         Assert.Contains(kit.Host.Log.Texts, t => t.Contains("Prefabs/NoSuchPopup"));
     }
@@ -61,7 +61,7 @@ public sealed class FloatDialogTests
     [Fact]
     public void BackKeyClosesOnlyTheTopMostPopupOfAChain()
     {
-        using var kit = new DialogKit(PopupTime);
+        using var kit = GameKit.Dialogs(PopupTime);
         var screen = kit.Screen("S");
         screen.Show(false);
         kit.Host.RunFrames(2);
@@ -71,7 +71,7 @@ public sealed class FloatDialogTests
         b.Show(true);
         kit.Host.Advance(PopupTime + 0.05f);
         Assert.True(kit.Host.Log.Contains("CurrentTopDialog.Instance.mCurrentTopDialog = S"));
-        Assert.True(kit.Host.Log.Contains("CurrentTopDialog.Instance.mCurrentTopDialog = " + DialogKit.PopupTemplate));
+        Assert.True(kit.Host.Log.Contains("CurrentTopDialog.Instance.mCurrentTopDialog = " + GameKit.PopupTemplate));
         Assert.Same(a, b.floatParentDialog);
         Assert.Same(screen, a.floatParentDialog);
 
@@ -94,7 +94,7 @@ public sealed class FloatDialogTests
     public void APopupsJumpClosesItsBrothersAtOnceThenTheScreenThenShowsTheTarget()
     {
         const float ScreenTime = 0.3f;
-        using var kit = new DialogKit(PopupTime);
+        using var kit = GameKit.Dialogs(PopupTime);
         var screen = kit.Screen("S", ScreenTime);
         var target = kit.Screen("T");
         screen.Show(false);
@@ -131,7 +131,7 @@ public sealed class FloatDialogTests
     [Fact]
     public void AJumpWithoutAFloatParentDoesNothing()
     {
-        using var kit = new DialogKit(PopupTime);
+        using var kit = GameKit.Dialogs(PopupTime);
         var target = kit.Screen("T");
         var p = kit.Popup();
         p.Show(false); // no top dialog yet
@@ -145,7 +145,7 @@ public sealed class FloatDialogTests
     [Fact]
     public void AClosedPopupIsDestroyedAtTheEndOfTheFrameAndCreatedAfresh()
     {
-        using var kit = new DialogKit();
+        using var kit = GameKit.Dialogs();
         var screen = kit.Screen("S");
         screen.Show(false);
         var first = kit.Popup();
@@ -175,7 +175,7 @@ public sealed class FloatDialogTests
     public void APopupFloatsOnlyOverAnOpenDialogAndItsCloseHandsTheTopToTheNextShownScreen(string when)
     {
         const float ScreenTime = 0.3f;
-        using var kit = new DialogKit(PopupTime);
+        using var kit = GameKit.Dialogs(PopupTime);
         var screen = kit.Screen("S", ScreenTime);
         var next = kit.Screen("T", ScreenTime);
         screen.Show(false);

@@ -12,9 +12,9 @@ public sealed class UIControlPopupTests
     private static readonly DateTime Day = new(2026, 3, 5, 9, 0, 0);
 
     /// <summary>A started main scene with the day's gift closed.</summary>
-    private static MainSceneKit Started()
+    private static GameKit Started()
     {
-        var kit = new MainSceneKit(Day);
+        var kit = GameKit.MainScene(Day);
         kit.StartAndShowHome();
         kit.World.FindFirst<UITipDailyGift>()?.Close(false);
         kit.Host.RunFrame();
@@ -28,7 +28,7 @@ public sealed class UIControlPopupTests
         "Rate", "VideoAddHints", "VideoOpen", "VideoUnavailable",
     };
 
-    private static (Action call, Func<int> count) Operation(MainSceneKit kit, string name)
+    private static (Action call, Func<int> count) Operation(GameKit kit, string name)
     {
         var c = kit.Control;
         return name switch
@@ -101,12 +101,12 @@ public sealed class UIControlPopupTests
         using var kit = Started();
         int coins = kit.Coins;
         kit.Control.ShowLevelComplete(true, 15);
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         Assert.Equal(coins + 15, kit.Coins);
         Assert.Equal(0, kit.Count<UIComplete>());
 
         kit.World.FindFirst<UITipGetGift>()!.Close(true);
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         Assert.Equal(0, kit.Count<UITipGetGift>());
         Assert.Equal(1, kit.Count<UIComplete>());
         Assert.Equal(new[] { "g_levelcomplete.mp3", "g_levelcomplete.mp3" }, kit.Effects);
@@ -126,13 +126,13 @@ public sealed class UIControlPopupTests
         c.uiHome.Close(false);
         c.uiDaily!.SetSonDialog(c.uiGame!);
         c.uiDaily.Close(false);
-        kit.Host.Advance(MainSceneKit.ScreenTime + 0.05f);
+        kit.Host.Advance(GameKit.ScreenTime + 0.05f);
         Assert.True(c.uiGame!.GetDialogActiveSelf());
 
         c.ShowDailyComplete(30);
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         kit.World.FindFirst<UITipGetGift>()!.Close(true);
-        kit.Host.Advance(MainSceneKit.PopupTime + MainSceneKit.ScreenTime + 0.1f);
+        kit.Host.Advance(GameKit.PopupTime + GameKit.ScreenTime + 0.1f);
         Assert.False(c.uiGame.GetDialogActiveSelf());
         Assert.True(c.uiDaily.GetDialogActiveSelf());
     }
@@ -143,10 +143,10 @@ public sealed class UIControlPopupTests
         using var kit = Started();
         int hooks = 0;
         kit.Control.ShowRate(() => hooks++);
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         Assert.Equal(0, hooks);
         kit.Host.Back(); // closes without rating
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         Assert.Equal(1, hooks);
         Assert.False(kit.World.Service<RateController>().rated);
     }
@@ -168,7 +168,7 @@ public sealed class UIControlPopupTests
     [Fact]
     public void MusicSwitchedOffInTheSettingsStaysSilentFromTheStart()
     {
-        using var kit = new MainSceneKit(Day, before: w => w.Prefs.SetString("DataSettingSave", """{"sound":true,"music":false}"""));
+        using var kit = GameKit.MainScene(Day, before: w => w.Prefs.SetString("DataSettingSave", """{"sound":true,"music":false}"""));
         Assert.DoesNotContain(kit.Host.Audio.Played, p => p.Clip.IsMusic);
         Assert.True(kit.Ads.mute);
     }
@@ -197,7 +197,7 @@ public sealed class UIControlPopupTests
             case "Spend": kit.World.Service<DataUser>().CostCoins(5); break;
             case "Rating":
                 kit.Control.ShowRate(null);
-                kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+                kit.Host.Advance(GameKit.PopupTime + 0.05f);
                 kit.Control.uiRate!.StarMark(5);
                 break;
         }
@@ -210,7 +210,7 @@ public sealed class UIControlPopupTests
     {
         using var kit = Started();
         kit.Control.ShowGetGift();
-        kit.Host.Advance(MainSceneKit.PopupTime + 0.05f);
+        kit.Host.Advance(GameKit.PopupTime + 0.05f);
         var gift = kit.World.FindFirst<UITipGetGift>()!;
         Assert.NotEqual(kit.Coins.ToString(), kit.Control.uiHome!.mBeanCoinsText!.Text); // held while it shows
         kit.World.Destroy(gift.GameObject);

@@ -19,9 +19,9 @@ public sealed class UIControlStartUpTests
     [Fact]
     public void CreationSetsEverythingUpAndTheFirstFrameLeavesOnlyHomeShowing()
     {
-        using var kit = new MainSceneKit(Day1, before: w =>
+        using var kit = GameKit.MainScene(Day1, before: w =>
         {
-            var apps = Path.Combine(w.DataDir, MainSceneKit.AppsFolderName);
+            var apps = Path.Combine(w.DataDir, GameKit.AppsFolderName);
             Directory.CreateDirectory(apps);
             File.WriteAllText(Path.Combine(apps, "org.example.Notes.desktop"), "");
             File.WriteAllText(Path.Combine(apps, "plainname.desktop"), "");
@@ -59,17 +59,17 @@ public sealed class UIControlStartUpTests
     {
         using var data = new TempFolder();
         List<int> firstTasks;
-        using (var kit = new MainSceneKit(Day1, data.Path))
+        using (var kit = GameKit.MainScene(Day1, data.Path))
         {
             kit.Host.RunFrame();
-            kit.Host.Advance(MainSceneKit.ScreenTime - 0.05f);
+            kit.Host.Advance(GameKit.ScreenTime - 0.05f);
             Assert.Equal(0, kit.Count<UITipDailyGift>());
             kit.Host.Advance(0.1f);
             Assert.Equal(1, kit.Count<UITipDailyGift>());
             firstTasks = kit.Control.mDailyTask!.ToList();
             kit.World.FindFirst<UITipDailyGift>()!.OK(); // collected: not owed on the second start
         }
-        using (var kit = new MainSceneKit(Day1.AddHours(8), data.Path))
+        using (var kit = GameKit.MainScene(Day1.AddHours(8), data.Path))
         {
             kit.StartAndShowHome();
             kit.Host.Advance(1f);
@@ -84,7 +84,7 @@ public sealed class UIControlStartUpTests
     [InlineData(3, 3)]
     public void TheGiftMarksTheDaysAlreadyCollected(int storedDays, int expectedCollected)
     {
-        using var kit = new MainSceneKit(Day1, before: w =>
+        using var kit = GameKit.MainScene(Day1, before: w =>
         {
             if (storedDays > 0)
                 w.Prefs.SetString("SevenDaysLogin", $$"""{"currentLoginDate":{{Day1.Day - 1}},"continuousLoginDays":{{storedDays}}}""");
@@ -100,15 +100,15 @@ public sealed class UIControlStartUpTests
     {
         using var data = new TempFolder();
         List<int> tasks;
-        using (var kit = new MainSceneKit(Day1, data.Path))
+        using (var kit = GameKit.MainScene(Day1, data.Path))
         {
             tasks = kit.Control.mDailyTask!.ToList();
             kit.Control.FinishedDailyTask(1);
             Assert.Equal(new[] { tasks[0], -1, tasks[2] }, StoredTasks(kit.World));
         }
-        using (var kit = new MainSceneKit(Day1.AddHours(10), data.Path))
+        using (var kit = GameKit.MainScene(Day1.AddHours(10), data.Path))
             Assert.Equal(new[] { tasks[0], -1, tasks[2] }, kit.Control.mDailyTask);
-        using (var kit = new MainSceneKit(Day1.AddDays(1), data.Path))
+        using (var kit = GameKit.MainScene(Day1.AddDays(1), data.Path))
         {
             Assert.DoesNotContain(-1, kit.Control.mDailyTask!);
             Assert.Equal(kit.Control.mDailyTask, StoredTasks(kit.World));
@@ -124,8 +124,8 @@ public sealed class UIControlStartUpTests
     public void UnusableStoredTasksOnAnOrdinaryDayAreDrawnAgain(string? stored)
     {
         using var data = new TempFolder();
-        using (new MainSceneKit(Day1, data.Path, w => { })) { }
-        using var kit = new MainSceneKit(Day1.AddHours(1), data.Path, w =>
+        using (GameKit.MainScene(Day1, data.Path, w => { })) { }
+        using var kit = GameKit.MainScene(Day1.AddHours(1), data.Path, w =>
         {
             if (stored is null) w.Prefs.DeleteKey("DailyTask");
             else w.Prefs.SetString("DailyTask", stored);
@@ -137,7 +137,7 @@ public sealed class UIControlStartUpTests
     [Fact]
     public void PackNamesByIndex()
     {
-        using var kit = new MainSceneKit(Day1);
+        using var kit = GameKit.MainScene(Day1);
         Assert.Equal("Milk", kit.Control.GetCurrentPackName(0));
         Assert.Equal("Egg Whites", kit.Control.GetCurrentPackName(51));
         Assert.Equal("", kit.Control.GetCurrentPackName(52));
@@ -148,7 +148,7 @@ public sealed class UIControlStartUpTests
     [Fact]
     public void PauseAndResumeReachTheAdScheduler()
     {
-        using var kit = new MainSceneKit(Day1);
+        using var kit = GameKit.MainScene(Day1);
         var analytics = new RecordingAnalytics();
         kit.Ads.umengClass = analytics;
         kit.StartAndShowHome();

@@ -11,42 +11,40 @@ using PantryWords.Game.Services;
 
 namespace PantryWords.Game.Tests.Support;
 
-/// <summary>
-/// The game screen on a headless host: the real screen template under a canvas, the screen controller
-/// holding the level being played, the real word list. Levels start through the screen's show.
-/// </summary>
-public sealed class GameScreenKit : IDisposable
+public partial class GameKit
 {
+    /// <summary>
+    /// The game screen on a headless host: the real screen template under a canvas, the screen controller
+    /// holding the level being played, the real word list. Levels start through the screen's show.
+    /// </summary>
     /// <param name="dataDir">A data folder to keep (a later kit may read what this one saved); a fresh one when null.</param>
     /// <param name="assetRoot">Another asset folder; the shipped one when null.</param>
-    public GameScreenKit(string? dataDir = null, string? assetRoot = null)
+    public static GameKit GameScreen(string? dataDir = null, string? assetRoot = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, AssetRoot = assetRoot }, GameSetup.Configure);
-        var canvas = PantryWords.Engine.Canvas.Create(World, "UICanvas");
-        Canvas = canvas.GameObject;
-        Game = GameScreenTemplate.Build(World, canvas.Transform);
+        var kit = new GameKit { Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, AssetRoot = assetRoot }, GameSetup.Configure) };
+        var world = kit.World;
+        var canvas = PantryWords.Engine.Canvas.Create(world, "UICanvas");
+        kit.Canvas = canvas.GameObject;
+        var game = GameScreenTemplate.Build(world, canvas.Transform);
         foreach (var name in new[] { "UIPause", "UIComplete", "UITipGetGift", "UITipRate", "UITipVideoAddHints" })
-            World.Resources.RegisterTemplate("Prefabs/" + name, w => PopupTemplate(w, name));
+            world.Resources.RegisterTemplate("Prefabs/" + name, w => BarePopup(w, name));
         GameObject controlGo;
-        using (World.Construct())
+        using (world.Construct())
         {
-            controlGo = new GameObject(World, "UIControl", canvas.Transform);
-            Control = controlGo.AddComponent<UIControl>();
-            Control.canvas = Canvas;
-            Control.uiGame = Game;
+            controlGo = new GameObject(world, "UIControl", canvas.Transform);
+            kit.control = controlGo.AddComponent<UIControl>();
+            kit.control.canvas = kit.Canvas;
+            kit.control.uiGame = game;
         }
         controlGo.SetActive(false);
         controlGo.SetActive(true);
-        World.Singleton<AdSdk>()!.umengClass = Analytics;
-        Host.RunFrame();
+        world.Singleton<AdSdk>()!.umengClass = kit.Analytics;
+        kit.Host.RunFrame();
+        return kit;
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The analytics calls of the game-screen build (its ads' agent).</summary>
     public RecordingAnalytics Analytics { get; } = new();
-    public World World => Host.World;
-    public GameObject Canvas { get; }
-    public UIGame Game { get; }
-    public UIControl Control { get; }
     public Board Board => Game.mWordsBoard!;
     public Pan Pan => Game.mLettersPan!;
     public LineDrawer Line => Pan.mLineDrawer!;
@@ -64,9 +62,9 @@ public sealed class GameScreenKit : IDisposable
     }
 
     /// <summary>A six-letter level (once shipped as level 300) that the swipe and shuffle tests know by heart.</summary>
-    public static DataGameLevelSave SocketLevel => Level(300, "COST", "SECT", "SOCK", "TOES", "STOCK", "SOCKET");
+    public static DataGameLevelSave SocketLevel => TestLevel(300, "COST", "SECT", "SOCK", "TOES", "STOCK", "SOCKET");
 
-    public static DataGameLevelSave Level(int id, params string[] words)
+    public static DataGameLevelSave TestLevel(int id, params string[] words)
     {
         var record = new DataGameLevelSave(id, Define.LevelState.Incomplete);
         record.SetWords(words.ToList());
@@ -89,12 +87,6 @@ public sealed class GameScreenKit : IDisposable
 
     public string PreviewText => Pan.mCurrentCookieWord == null ? "" : string.Concat(Pan.mCurrentCookieWord.mCookieLetters.Select(c => c.mLetter));
 
-    /// <summary>One distinct pan letter per character of the word, in order (as a player would pick them).</summary>
-    public List<GameObject> LettersFor(string word) =>
-        (GameSteps.LettersFor(Pan, word) ?? throw new InvalidOperationException($"the pan cannot spell '{word}'")).Select(l => l.GameObject).ToList();
-
-    public void Swipe(string word, bool release = true) => Host.DragThrough(LettersFor(word), 4, release);
-
     public Word WordOf(string text) => Board.mWords.First(w => string.Concat(w.mWordLetters.Select(c => c.mLetter)) == text);
 
     public int Played(string sound) => Host.Audio.Played.Count(p => Path.GetFileName(p.Clip.Path) == sound);
@@ -104,7 +96,7 @@ public sealed class GameScreenKit : IDisposable
     public bool PauseShown => Control.uiPause != null;
 
     /// <summary>A bare pop-up of the named class (the real pop-ups' looks are not this screen's business).</summary>
-    private static GameObject PopupTemplate(World world, string name)
+    private static GameObject BarePopup(World world, string name)
     {
         var go = new GameObject(world, name);
         go.Transform.Stretch();
@@ -135,7 +127,4 @@ public sealed class GameScreenKit : IDisposable
         Host.RunFrame();
         return popup;
     }
-
-    public void Dispose() => Host.Dispose();
 }
-

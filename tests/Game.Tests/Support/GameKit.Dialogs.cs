@@ -27,20 +27,20 @@ public sealed class TracedFloatDialog : UIFloatDialog
     public override void AfterClose() => Trace.Add("closed", World);
 }
 
-/// <summary>
-/// A headless world with a canvas and test-only dialogs: each dialog's entry animations are scale
-/// tweens from 0 to 1 on children "Anim0".."AnimN", of the given durations (a negative duration is an
-/// empty entry).
-/// </summary>
-public sealed class DialogKit : IDisposable
+public partial class GameKit
 {
     public const string PopupTemplate = "TestPopup";
 
-    public DialogKit(params float[] popupDurations)
+    /// <summary>
+    /// A headless world with a canvas and test-only dialogs: each dialog's entry animations are scale
+    /// tweens from 0 to 1 on children "Anim0".."AnimN", of the given durations (a negative duration is an
+    /// empty entry).
+    /// </summary>
+    public static GameKit Dialogs(params float[] popupDurations)
     {
-        Host = new HeadlessHost();
-        Canvas = PantryWords.Engine.Canvas.Create(World, "UICanvas").GameObject;
-        World.Resources.RegisterTemplate("Prefabs/" + PopupTemplate, w =>
+        var kit = new GameKit { Host = new HeadlessHost() };
+        kit.Canvas = PantryWords.Engine.Canvas.Create(kit.World, "UICanvas").GameObject;
+        kit.World.Resources.RegisterTemplate("Prefabs/" + PopupTemplate, w =>
         {
             var go = new GameObject(w, PopupTemplate);
             go.Transform.SizeDelta = new System.Numerics.Vector2(300, 200);
@@ -50,13 +50,9 @@ public sealed class DialogKit : IDisposable
             dialog.anims = Anims(go, popupDurations);
             return go;
         });
-        Host.RunFrame();
+        kit.Host.RunFrame();
+        return kit;
     }
-
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public GameObject Canvas { get; }
-    public UIDialog? Top => World.Service<CurrentTopDialog>().mCurrentTopDialog;
 
     /// <summary>A plain screen under the canvas, inactive as the controller leaves them after start-up.</summary>
     public TracedDialog Screen(string name, params float[] durations)
@@ -89,7 +85,5 @@ public sealed class DialogKit : IDisposable
     }
 
     /// <summary>How far an entry animation has played: its scale, 0 at the start, 1 at the end.</summary>
-    public static float Progress(UIDialog dialog, int index) => dialog.anims[index]!.Transform.LocalScale.X;
-
-    public void Dispose() => Host.Dispose();
+    public static float EntryProgress(UIDialog dialog, int index) => dialog.anims[index]!.Transform.LocalScale.X;
 }

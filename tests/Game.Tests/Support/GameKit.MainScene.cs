@@ -23,13 +23,7 @@ public sealed class RecordingAnalytics(List<string>? calls = null) : IAnalyticsA
     public void OnResume() => Calls.Add("resume");
 }
 
-/// <summary>
-/// The main scene's UI as the screens will have it, built from the controller's screen and pop-up
-/// classes: a canvas carrying the controller, the five screens and the more-games pop-up, and a test
-/// template for every pop-up. Screens play one entry animation of <see cref="ScreenTime"/>, pop-ups
-/// one of <see cref="PopupTime"/>.
-/// </summary>
-public sealed class MainSceneKit : IDisposable
+public partial class GameKit
 {
     public const float ScreenTime = 0.25f;
     public const float PopupTime = 0.1f;
@@ -41,31 +35,34 @@ public sealed class MainSceneKit : IDisposable
         "UITipVideoAddHints", "UITipVideoOpen", "UITipVideoUnavailable", "UIQuitWindow",
     };
 
-    private readonly TempFolder? ownData;
-
-    public MainSceneKit(DateTime now, string? dataDir = null, Action<World>? before = null)
+    /// <summary>
+    /// The main scene's UI as the screens will have it, built from the controller's screen and pop-up
+    /// classes: a canvas carrying the controller, the five screens and the more-games pop-up, and a test
+    /// template for every pop-up. Screens play one entry animation of <see cref="ScreenTime"/>, pop-ups
+    /// one of <see cref="PopupTime"/>.
+    /// </summary>
+    public static GameKit MainScene(DateTime now, string? dataDir = null, Action<World>? before = null)
     {
-        if (dataDir is null) { ownData = new TempFolder(); dataDir = ownData.Path; }
-        AppsFolder = Path.Combine(dataDir, AppsFolderName);
-        Directory.CreateDirectory(AppsFolder);
-        Host = new HeadlessHost(new HeadlessOptions { Now = now, DataDir = dataDir }, w =>
+        var kit = new GameKit();
+        dataDir = kit.DataFolder(dataDir);
+        var apps = kit.AppsFolder = Path.Combine(dataDir, AppsFolderName);
+        Directory.CreateDirectory(apps);
+        kit.Host = new HeadlessHost(new HeadlessOptions { Now = now, DataDir = dataDir }, w =>
         {
             SoundTemplates.Register(w);
             foreach (var name in Popups) w.Resources.RegisterTemplate("Prefabs/" + name, world => BuildPopup(world, name));
-            w.SetService(new InstalledApps(w.Log, new[] { AppsFolder }, null));
+            w.SetService(new InstalledApps(w.Log, new[] { apps }, null));
             w.TargetFrameRate = 30;
             before?.Invoke(w);
         });
-        World.Resources.RegisterTemplate("Test/MainScene", BuildMainScene);
-        World.Resources.Instantiate("Test/MainScene");
-        Control = World.FindFirst<UIControl>()!;
+        kit.World.Resources.RegisterTemplate("Test/MainScene", BuildMainScene);
+        kit.World.Resources.Instantiate("Test/MainScene");
+        kit.control = kit.World.FindFirst<UIControl>()!;
+        return kit;
     }
 
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public UIControl Control { get; }
-    public string AppsFolder { get; }
-    public int Coins => World.Service<DataUser>().GetUserCoins();
+    /// <summary>The main scene's folder of installed applications (in its data folder).</summary>
+    public string AppsFolder { get; private set; } = "";
     public AdSdk Ads => World.Singleton<AdSdk>()!;
 
     public int Count<T>() where T : class => World.FindAll<T>(includeInactive: true).Count;
@@ -82,24 +79,24 @@ public sealed class MainSceneKit : IDisposable
 
     private static GameObject BuildMainScene(World w)
     {
-        var canvas = Canvas.Create(w, "UICanvas").GameObject;
+        var canvas = PantryWords.Engine.Canvas.Create(w, "UICanvas").GameObject;
         var control = canvas.AddComponent<UIControl>();
         control.canvas = canvas;
-        control.uiHome = Screen<UIHome>(canvas, "UIHome");
-        control.uiDaily = Screen<UIDaily>(canvas, "UIDaily");
-        control.uiMenu = Screen<UIMenu>(canvas, "UIMenu");
-        control.uiLevel = Screen<UILevel>(canvas, "UILevel");
-        control.uiGame = Screen<UIGame>(canvas, "UIGame");
-        control.uiMore = Screen<UIMore>(canvas, "UIMore");
+        control.uiHome = MainScreen<UIHome>(canvas, "UIHome");
+        control.uiDaily = MainScreen<UIDaily>(canvas, "UIDaily");
+        control.uiMenu = MainScreen<UIMenu>(canvas, "UIMenu");
+        control.uiLevel = MainScreen<UILevel>(canvas, "UILevel");
+        control.uiGame = MainScreen<UIGame>(canvas, "UIGame");
+        control.uiMore = MainScreen<UIMore>(canvas, "UIMore");
         return canvas;
     }
 
-    private static T Screen<T>(GameObject canvas, string name) where T : UIDialog, new()
+    private static T MainScreen<T>(GameObject canvas, string name) where T : UIDialog, new()
     {
         var go = new GameObject(canvas.World, name, canvas.Transform);
         go.Transform.Stretch();
         var dialog = go.AddComponent<T>();
-        dialog.anims = DialogKit.Anims(go, new[] { ScreenTime });
+        dialog.anims = Anims(go, new[] { ScreenTime });
         var coins = new GameObject(canvas.World, "Coins", go.Transform).AddComponent<Label>();
         if (dialog is UICoinScreen counter) counter.mBeanCoinsText = coins;
         return dialog;
@@ -124,16 +121,10 @@ public sealed class MainSceneKit : IDisposable
             "UIQuitWindow" => go.AddComponent<UIQuitWindow>(),
             _ => throw new ArgumentException(name),
         };
-        dialog.anims = DialogKit.Anims(go, new[] { PopupTime });
+        dialog.anims = Anims(go, new[] { PopupTime });
         if (dialog is UITipGetGift gift) gift.mTipsNum = new GameObject(w, "Num", go.Transform).AddComponent<Label>();
         if (dialog is UITipRate rate)
             for (int i = 0; i < 5; i++) rate.mStars.Add(new GameObject(w, "Star" + i, go.Transform).AddComponent<Toggle>());
         return go;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        ownData?.Dispose();
     }
 }
