@@ -82,8 +82,7 @@ public sealed class ShotTour
         foreach (var s in Until(() => control.uiDailyGift != null, "the seven-day gift", 180)) yield return s;
         if (control.uiDailyGift != null)
         {
-            foreach (var s in Settle()) yield return s;
-            yield return Shot("seven-day-gift");
+            foreach (var s in SettledShot("seven-day-gift")) yield return s;
             control.uiDailyGift.OK();
         }
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
@@ -107,8 +106,7 @@ public sealed class ShotTour
         }
         foreach (var s in SolveRest(game)) yield return s;
         foreach (var s in Until(() => control.uiComplete != null, "the complete pop-up", 300)) yield return s;
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("complete-next");
+        foreach (var s in SettledShot("complete-next")) yield return s;
 
         // "Next" starts level 1; the player then plays on to the 9th level of the third pack.
         if (control.uiComplete != null) control.uiComplete.Onclick();
@@ -116,14 +114,12 @@ public sealed class ShotTour
         for (int i = 0; i < 44; i++) Progress.CompleteLevel(i);
 
         game.ShowPause();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("pause");
+        foreach (var s in SettledShot("pause")) yield return s;
         var pause = control.uiPause;
         if (pause != null)
         {
             pause.ChangeThemes();
-            foreach (var s in Settle()) yield return s;
-            yield return Shot("theme");
+            foreach (var s in SettledShot("theme")) yield return s;
             if (control.uiTheme != null) control.uiTheme.BackKey();
             foreach (var s in Settle()) yield return s;
             pause.Quit();
@@ -159,14 +155,12 @@ public sealed class ShotTour
             foreach (var s in Settle(0.6f)) yield return s;
         }
         control.ShowBonusWords();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("bonus-words");
+        foreach (var s in SettledShot("bonus-words")) yield return s;
         if (control.uiBonus != null) control.uiBonus.BackKey();
         foreach (var s in SettleOn(game)) yield return s;
         foreach (var s in SolveRest(game)) yield return s;
         foreach (var s in Until(() => control.uiGetGift != null, "the gift pop-up", 300)) yield return s;
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("complete-gift");
+        foreach (var s in SettledShot("complete-gift")) yield return s;
         if (control.uiGetGift != null) control.uiGetGift.OKBtn();
         foreach (var s in Until(() => control.uiComplete != null, "the complete pop-up after the gift", 120)) yield return s;
         foreach (var s in Settle()) yield return s;
@@ -179,11 +173,9 @@ public sealed class ShotTour
         control.uiMenu!.BackKey();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
         control.uiHome!.ShowOption();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("options");
+        foreach (var s in SettledShot("options")) yield return s;
         if (control.uiOption != null) control.uiOption.Help();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("help");
+        foreach (var s in SettledShot("help")) yield return s;
         if (control.uiHelp != null) control.uiHelp.BackKey();
         foreach (var s in Settle()) yield return s;
         if (control.uiOption != null) control.uiOption.BackKey();
@@ -201,13 +193,11 @@ public sealed class ShotTour
             foreach (var s in Settle(Pan.StartDelay + Pan.MoveSeconds + 0.3f)) yield return s;
             foreach (var s in SolveRest(game)) yield return s;
             foreach (var s in Until(() => control.uiGetGift != null, "the daily task's gift pop-up", 300)) yield return s;
-            foreach (var s in Settle()) yield return s;
-            yield return Shot("daily-complete");
+            foreach (var s in SettledShot("daily-complete")) yield return s;
             if (control.uiGetGift != null) control.uiGetGift.OKBtn();
             foreach (var s in SettleOn(daily)) yield return s;
             daily.Easy();
-            foreach (var s in Settle()) yield return s;
-            yield return Shot("solved-task");
+            foreach (var s in SettledShot("solved-task")) yield return s;
             if (control.uiSloved != null) control.uiSloved.BackKey();
             foreach (var s in SettleOn(daily)) yield return s;
             daily.BackKey();
@@ -216,30 +206,14 @@ public sealed class ShotTour
 
         // The video notices.
         control.uiHome!.AddBeanCoins();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("video-for-coins");
+        foreach (var s in SettledShot("video-for-coins")) yield return s;
         if (control.uiVideoAddHints != null) control.uiVideoAddHints.WatchVideo();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("video-unavailable");
+        foreach (var s in SettledShot("video-unavailable")) yield return s;
         if (control.uiVideoUnavailable != null) control.uiVideoUnavailable.BackKey();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
-        control.ShowVideoOpen();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("video-open");
-        if (control.uiVideoOpen != null) control.uiVideoOpen.BackKey();
-        foreach (var s in SettleOn(control.uiHome!)) yield return s;
-
-        control.ShowRate(null);
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("rating");
-        if (control.uiRate != null) control.uiRate.BackKey();
-        foreach (var s in SettleOn(control.uiHome!)) yield return s;
-
-        control.ShowMore();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("more-games");
-        if (control.uiMore != null) control.uiMore.BackKey();
-        foreach (var s in SettleOn(control.uiHome!)) yield return s;
+        foreach (var s in PopupShot("video-open", control.ShowVideoOpen, () => control.uiVideoOpen)) yield return s;
+        foreach (var s in PopupShot("rating", () => control.ShowRate(null), () => control.uiRate)) yield return s;
+        foreach (var s in PopupShot("more-games", control.ShowMore, () => control.uiMore)) yield return s;
 
         // The sandbox networks' test adverts, as a run with an ad configuration shows them.
         foreach (var s in TestAdverts()) yield return s;
@@ -247,8 +221,7 @@ public sealed class ShotTour
 
         // The back key on home asks before leaving.
         foreach (var s in GameSteps.Press(input, Key.Escape)) yield return s;
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("quit");
+        foreach (var s in SettledShot("quit")) yield return s;
 
         // Staying, the link share from the options.
         world.FindFirst<UIQuitWindow>()?.Stay();
@@ -256,8 +229,7 @@ public sealed class ShotTour
         control.uiHome!.ShowOption();
         foreach (var s in Settle()) yield return s;
         if (control.uiOption != null) control.uiOption.FbShare();
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("share");
+        foreach (var s in SettledShot("share")) yield return s;
         world.FindFirst<UIShareSheet>()?.Cancel();
         foreach (var s in Settle()) yield return s;
         if (control.uiOption != null) control.uiOption.BackKey();
@@ -302,15 +274,13 @@ public sealed class ShotTour
         var wrapper = new SelfAdWrapper(world) { selfAd = selfAd, canvasGo = control.canvas };
         wrapper.ShowInterstitial(selfAd.GetAvaiableAd("interstitial", true));
         foreach (var s in Until(() => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true }, "the own full-screen advert", 240)) yield return s;
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("own-advert");
+        foreach (var s in SettledShot("own-advert")) yield return s;
         world.FindFirst<SelfAdInterstitial>()?.Close(true);
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
 
         foreach (var s in GameSteps.Press(input, Key.Escape)) yield return s;
         foreach (var s in Until(() => world.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, "the own quit dialog", 240)) yield return s;
-        foreach (var s in Settle()) yield return s;
-        yield return Shot("own-quit");
+        foreach (var s in SettledShot("own-quit")) yield return s;
         world.FindFirst<SelfAdQuitDialog>()?.onCancelBtn();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
 
@@ -366,6 +336,23 @@ public sealed class ShotTour
         Shots.Add(file);
         world.Log.Info("ShotTour: " + file);
         return file;
+    }
+
+    /// <summary>The shot, once what is on top has settled.</summary>
+    private IEnumerable<string?> SettledShot(string name)
+    {
+        foreach (var s in Settle()) yield return s;
+        yield return Shot(name);
+    }
+
+    /// <summary>A pop-up opened over home, its shot, and back home through its back key.</summary>
+    private IEnumerable<string?> PopupShot(string name, Action open, Func<UIDialog?> popup)
+    {
+        open();
+        foreach (var s in SettledShot(name)) yield return s;
+        var shown = popup();
+        if (shown != null) shown.BackKey();
+        foreach (var s in SettleOn(Control!.uiHome!)) yield return s;
     }
 
     // The tour carries on past a piece that never shows (its shot shows what is there); the log says which.

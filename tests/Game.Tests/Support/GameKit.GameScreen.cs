@@ -100,14 +100,7 @@ public partial class GameKit
     {
         var go = new GameObject(world, name);
         go.Transform.Stretch();
-        switch (name)
-        {
-            case "UIPause": go.AddComponent<UIPause>(); break;
-            case "UIComplete": go.AddComponent<UIComplete>(); break;
-            case "UITipGetGift": go.AddComponent<UITipGetGift>(); break;
-            case "UITipRate": go.AddComponent<UITipRate>(); break;
-            case "UITipVideoAddHints": go.AddComponent<UITipVideoAddHints>(); break;
-        }
+        AddPopup(go, name);
         return go;
     }
 

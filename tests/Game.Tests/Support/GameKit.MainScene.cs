@@ -105,7 +105,17 @@ public partial class GameKit
     private static GameObject BuildPopup(World w, string name)
     {
         var go = new GameObject(w, name);
-        UIDialog dialog = name switch
+        var dialog = AddPopup(go, name);
+        dialog.anims = Anims(go, new[] { PopupTime });
+        if (dialog is UITipGetGift gift) gift.mTipsNum = new GameObject(w, "Num", go.Transform).AddComponent<Label>();
+        if (dialog is UITipRate rate)
+            for (int i = 0; i < 5; i++) rate.mStars.Add(new GameObject(w, "Star" + i, go.Transform).AddComponent<Toggle>());
+        return go;
+    }
+
+    /// <summary>Gives a pop-up template of that name its class.</summary>
+    private static UIDialog AddPopup(GameObject go, string name) =>
+        name switch
         {
             "UITipDailyGift" => go.AddComponent<UITipDailyGift>(),
             "UIOption" => go.AddComponent<UIOption>(),
@@ -121,10 +131,4 @@ public partial class GameKit
             "UIQuitWindow" => go.AddComponent<UIQuitWindow>(),
             _ => throw new ArgumentException(name),
         };
-        dialog.anims = Anims(go, new[] { PopupTime });
-        if (dialog is UITipGetGift gift) gift.mTipsNum = new GameObject(w, "Num", go.Transform).AddComponent<Label>();
-        if (dialog is UITipRate rate)
-            for (int i = 0; i < 5; i++) rate.mStars.Add(new GameObject(w, "Star" + i, go.Transform).AddComponent<Toggle>());
-        return go;
-    }
 }
