@@ -1,61 +1,25 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using PantryWords.Tests.Shared;
 
 namespace PantryWords.Engine.Tests.Web;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a handful of fixed endpoints. One request per connection.
-/// It stops when disposed, and on its own after a minute so a stuck test cannot keep it alive.
+/// It stops when disposed, and on its own after a minute.
 /// </summary>
-public sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : LoopbackListener
 {
     public static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3];
     public static readonly byte[] Binary = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
     public const string Text = "hello, pantry \u2713 \U0001F96B";
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new(TimeSpan.FromSeconds(60));
+    public LoopbackServer() : base(TimeSpan.FromSeconds(60)) { }
 
-    public LoopbackServer()
+    protected override async Task Serve(NetworkStream stream)
     {
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        stop.Token.Register(() => listener.Stop());
-        _ = AcceptLoop();
-    }
-
-    public int Port { get; }
-
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
-
-    public void Dispose() => stop.Cancel();
-
-    private async Task AcceptLoop()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
-            catch (Exception) { return; }
-            _ = Serve(client);
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        try
-        {
-            var stream = client.GetStream();
-            var path = await ReadRequestPath(stream);
-            if (path == null) return;
-            await Respond(stream, path);
-        }
-        catch (Exception)
-        {
-            // The client went away (time-out, abort, size cut); nothing to do.
-        }
+        var path = await ReadRequestPath(stream);
+        if (path != null) await Respond(stream, path);
     }
 
     private async Task<string?> ReadRequestPath(NetworkStream stream)
@@ -64,7 +28,7 @@ public sealed class LoopbackServer : IDisposable
         var buffer = new byte[1024];
         while (head.Count < 16 * 1024)
         {
-            var read = await stream.ReadAsync(buffer, stop.Token);
+            var read = await stream.ReadAsync(buffer, Stopping);
             if (read == 0) return null;
             head.AddRange(buffer.AsSpan(0, read));
             var text = Encoding.ASCII.GetString(head.ToArray());
@@ -90,20 +54,20 @@ public sealed class LoopbackServer : IDisposable
                 await Send(stream, 200, "image/png", Png);
                 break;
             case "/slow":
-                await Task.Delay(TimeSpan.FromSeconds(5), stop.Token);
+                await Task.Delay(TimeSpan.FromSeconds(5), Stopping);
                 await Send(stream, 200, "text/plain", "late"u8.ToArray());
                 break;
             case "/big-declared":
                 // Only the headers: the client must refuse on the declared length alone.
                 await WriteHead(stream, 200, "application/octet-stream", $"Content-Length: {40L * 1024 * 1024}\r\n");
-                await Task.Delay(TimeSpan.FromSeconds(5), stop.Token);
+                await Task.Delay(TimeSpan.FromSeconds(5), Stopping);
                 break;
             case "/big-streamed":
                 // No length given: the body just keeps coming until the connection closes.
                 await WriteHead(stream, 200, "application/octet-stream", "");
                 var chunk = new byte[64 * 1024];
                 for (long sent = 0; sent < 40L * 1024 * 1024; sent += chunk.Length)
-                    await stream.WriteAsync(chunk, stop.Token);
+                    await stream.WriteAsync(chunk, Stopping);
                 break;
             default:
                 if (path.StartsWith("/status/") && int.TryParse(path["/status/".Length..], out var code))
@@ -117,12 +81,12 @@ public sealed class LoopbackServer : IDisposable
     private async Task Send(NetworkStream stream, int code, string contentType, byte[] body)
     {
         await WriteHead(stream, code, contentType, $"Content-Length: {body.Length}\r\n");
-        await stream.WriteAsync(body, stop.Token);
+        await stream.WriteAsync(body, Stopping);
     }
 
     private async Task WriteHead(NetworkStream stream, int code, string contentType, string extra)
     {
         var head = $"HTTP/1.1 {code} Status\r\nContent-Type: {contentType}\r\n{extra}Connection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), Stopping);
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using PantryWords.Tests.Shared;
 
 namespace PantryWords.Game.Tests.Support;
 
@@ -28,79 +28,47 @@ public sealed record ScriptedAnswer(int Status, string Body, string ContentType 
 
 /// <summary>
 /// An HTTP/1.1 server on 127.0.0.1 answering each request from a script the test sets; one request per
-/// connection. It stops when disposed, and on its own after two minutes so a stuck test cannot keep it.
+/// connection. It stops when disposed, and on its own after two minutes.
 /// </summary>
-public sealed class ScriptedServer : IDisposable
+public sealed class ScriptedServer : LoopbackListener
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new(TimeSpan.FromMinutes(2));
-
-    public ScriptedServer(Func<SeenRequest, ScriptedAnswer> script)
+    public ScriptedServer(Func<SeenRequest, ScriptedAnswer> script) : base(TimeSpan.FromMinutes(2))
     {
         Script = script;
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        stop.Token.Register(() => listener.Stop());
-        _ = AcceptLoop();
     }
 
     public Func<SeenRequest, ScriptedAnswer> Script { get; set; }
-    public int Port { get; }
     public ConcurrentQueue<SeenRequest> Requests { get; } = new();
 
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
-
-    public void Dispose() => stop.Cancel();
-
-    private async Task AcceptLoop()
+    protected override async Task Serve(NetworkStream stream)
     {
-        while (!stop.IsCancellationRequested)
+        var request = await Read(stream);
+        if (request is null) return;
+        Requests.Enqueue(request);
+        var answer = Script(request);
+        if (answer.Status < 0)
         {
-            TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
-            catch (Exception) { return; }
-            _ = Serve(client);
+            await Task.Delay(Timeout.Infinite, Stopping);
+            return;
         }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        try
+        if (answer.DelaySeconds > 0) await Task.Delay(TimeSpan.FromSeconds(answer.DelaySeconds), Stopping);
+        var body = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
+        var head = $"HTTP/1.1 {answer.Status} Scripted\r\nContent-Type: {answer.ContentType}\r\n"
+            + (answer.NoLength ? "" : $"Content-Length: {body.Length}\r\n")
+            + (answer.Location is null ? "" : $"Location: {answer.Location}\r\n") + "Connection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), Stopping);
+        if (answer.Cut) body = body[..(body.Length / 2)];
+        if (answer.BodySeconds > 0)
         {
-            var stream = client.GetStream();
-            var request = await Read(stream);
-            if (request is null) return;
-            Requests.Enqueue(request);
-            var answer = Script(request);
-            if (answer.Status < 0)
+            const int pieces = 10;
+            for (int i = 0; i < pieces; i++)
             {
-                await Task.Delay(Timeout.Infinite, stop.Token);
-                return;
+                await stream.WriteAsync(body.AsMemory(body.Length * i / pieces, body.Length * (i + 1) / pieces - body.Length * i / pieces), Stopping);
+                await stream.FlushAsync(Stopping);
+                await Task.Delay(TimeSpan.FromSeconds(answer.BodySeconds / pieces), Stopping);
             }
-            if (answer.DelaySeconds > 0) await Task.Delay(TimeSpan.FromSeconds(answer.DelaySeconds), stop.Token);
-            var body = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
-            var head = $"HTTP/1.1 {answer.Status} Scripted\r\nContent-Type: {answer.ContentType}\r\n"
-                + (answer.NoLength ? "" : $"Content-Length: {body.Length}\r\n")
-                + (answer.Location is null ? "" : $"Location: {answer.Location}\r\n") + "Connection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-            if (answer.Cut) body = body[..(body.Length / 2)];
-            if (answer.BodySeconds > 0)
-            {
-                const int pieces = 10;
-                for (int i = 0; i < pieces; i++)
-                {
-                    await stream.WriteAsync(body.AsMemory(body.Length * i / pieces, body.Length * (i + 1) / pieces - body.Length * i / pieces), stop.Token);
-                    await stream.FlushAsync(stop.Token);
-                    await Task.Delay(TimeSpan.FromSeconds(answer.BodySeconds / pieces), stop.Token);
-                }
-            }
-            else await stream.WriteAsync(body, stop.Token);
         }
-        catch (Exception)
-        {
-            // The client went away (time-out, abort); nothing to do.
-        }
+        else await stream.WriteAsync(body, Stopping);
     }
 
     private async Task<SeenRequest?> Read(NetworkStream stream)
@@ -110,7 +78,7 @@ public sealed class ScriptedServer : IDisposable
         int headEnd = -1;
         while (headEnd < 0)
         {
-            var read = await stream.ReadAsync(buffer, stop.Token);
+            var read = await stream.ReadAsync(buffer, Stopping);
             if (read == 0) return null;
             data.AddRange(buffer.AsSpan(0, read));
             headEnd = IndexOf(data, "\r\n\r\n"u8.ToArray());
@@ -124,7 +92,7 @@ public sealed class ScriptedServer : IDisposable
         var bodyStart = headEnd + 4;
         while (data.Count - bodyStart < length)
         {
-            var read = await stream.ReadAsync(buffer, stop.Token);
+            var read = await stream.ReadAsync(buffer, Stopping);
             if (read == 0) break;
             data.AddRange(buffer.AsSpan(0, read));
         }
