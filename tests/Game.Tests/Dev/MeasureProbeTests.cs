@@ -51,4 +51,14 @@ public sealed class MeasureProbeTests
         Assert.Equal(stateAtStart, control.mCurrentLevel.levelState);
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void ATracingRunWhoseHomeNeverShowsFailsNamingWhatItWaitedFor()
+    {
+        using var host = new HeadlessHost(); // no game: no home screen ever
+        var run = new TracingRun(host.World, 0);
+        host.RunUntil(() => run.BeforeFrame(host.Input) || run.Phase == TracingRun.Step.Failed, "the run gives up", 4000);
+        Assert.Equal(TracingRun.Step.Failed, run.Phase);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Measure: Not reached within 3600 frames: the home screen shown");
+    }
 }

@@ -81,7 +81,7 @@ public partial class GameKit
         if (waitForLetters) WaitForLetters();
     }
 
-    public void WaitForLetters() => Host.Advance(Pan.StartDelay + Pan.MoveSeconds + 0.1f);
+    public void WaitForLetters() => Settle(Pan.StartDelay + Pan.MoveSeconds + 0.1f);
 
     public List<string> Chain => Pan.mLinePositions.Keys.Select(k => k.mLetter).ToList();
 

@@ -71,7 +71,7 @@ public partial class GameKit
     public void StartAndShowHome()
     {
         Host.RunFrame();
-        Host.Advance(ScreenTime + 0.05f);
+        Settle(ScreenTime + 0.05f);
     }
 
     /// <summary>Plays the effects asked for so far, without the music.</summary>

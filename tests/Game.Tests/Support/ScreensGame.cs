@@ -55,7 +55,7 @@ public sealed class ScreensGame : GameKit
     public void SwipeAllWords(bool waitForEnd = true)
     {
         var game = Control.uiGame!;
-        Host.Advance(Pan.StartDelay + Pan.MoveSeconds + 0.2f);
+        Settle(Pan.StartDelay + Pan.MoveSeconds + 0.2f);
         foreach (var word in Control.mCurrentLevel!.words) Swipe(word);
         if (waitForEnd) Settle(2.5f); // the board ends the level 1.5 s after the last word
     }
