@@ -36,6 +36,9 @@ internal sealed class OutlinedTextCache
 
     public int Count => entries.Count(e => e.Value.Made);
 
+    /// <summary>Counts pictures made and freed.</summary>
+    public long Version { get; private set; }
+
     /// <summary>Draws the cached picture with its top-left glyph corner at the screen point; false when there is none yet.</summary>
     public bool TryDraw(in Key key, Vector2 screenTopLeft)
     {
@@ -69,7 +72,11 @@ internal sealed class OutlinedTextCache
         if (stale is null) return;
         foreach (var key in stale)
         {
-            if (entries.Remove(key, out var e) && e.Made) RL.UnloadRenderTexture(e.Picture);
+            if (entries.Remove(key, out var e) && e.Made)
+            {
+                RL.UnloadRenderTexture(e.Picture);
+                Version++;
+            }
         }
     }
 
@@ -103,6 +110,7 @@ internal sealed class OutlinedTextCache
         RL.EndTextureMode();
         entry.Picture = picture;
         entry.Made = true;
+        Version++;
     }
 
     /// <summary>Frees every picture; called while the GPU context still exists.</summary>

@@ -29,6 +29,11 @@ public sealed class RaylibHostOptions
     public bool RememberWindow { get; init; }
     /// <summary>Width and Height were asked for explicitly, so they win over the remembered size.</summary>
     public bool SizeGiven { get; init; }
+    /// <summary>
+    /// Draws only the part of a frame that changed when the window keeps its last picture after presenting
+    /// it; false draws every presented frame whole.
+    /// </summary>
+    public bool RedrawOnlyChanges { get; init; } = true;
     public int MinWidth { get; init; } = 288;
     public int MinHeight { get; init; } = 512;
     /// <summary>
@@ -50,7 +55,8 @@ public sealed class DisplayUnavailableException : Exception
 /// The game in a desktop window: opens it, builds the world with the Raylib loaders, and runs frames:
 /// window keys → input into the queue → <see cref="World.Step"/> with the measured frame time → audio
 /// → record the tree's draw calls → draw and present them only when they differ from the picture on
-/// screen (<see cref="RedrawPolicy"/>), else just poll the window's events → sleep until the next frame
+/// screen (<see cref="RedrawPolicy"/>; only the area of the calls that changed when the window keeps its
+/// picture after a present, <see cref="KeptBackBuffer"/>), else just poll the window's events → sleep until the next frame
 /// is due at the game's rate (a few a second while the window is in the background; a short wait while
 /// the game asks for no rate, as the loading scene does).
 /// One window per process, created by the first host and kept until the process ends: a later host (a
@@ -63,6 +69,7 @@ public sealed class RaylibHost : IDisposable
     private static readonly object OpenGate = new();
     private static bool windowOpen;
     private static bool windowCreated;
+    private static bool backBufferPromised;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
@@ -73,6 +80,8 @@ public sealed class RaylibHost : IDisposable
     private readonly RedrawPolicy redraw = new();
     // The calls on screen and this frame's; swapped when this frame is presented.
     private DrawList shown = new(), recording = new();
+    private long picturesShown;
+    private readonly KeptBackBuffer kept = new();
     private double lastFrameAt = -1;
     private int appliedFps;
     private bool pointerHeld;
@@ -128,6 +137,7 @@ public sealed class RaylibHost : IDisposable
                 throw new DisplayUnavailableException("the window could not be created");
             }
             windowCreated = true;
+            backBufferPromised = KeptBackBuffer.Promised();
             GlfwMouseButtons.Install(Log);
         }
         else
@@ -147,6 +157,8 @@ public sealed class RaylibHost : IDisposable
         if (remembered is not null) Restore(remembered);
         if (options.Fullscreen || (remembered?.Fullscreen ?? false)) RL.ToggleBorderlessWindowed();
 
+        kept.Start(backBufferPromised, options.RedrawOnlyChanges);
+        if (kept.Kept == true) LogKept(true);
         fonts = new RaylibFonts(Log);
         fonts.Open();
         audio = new RaylibAudio(Log);
@@ -185,6 +197,10 @@ public sealed class RaylibHost : IDisposable
     public TimeSpan LastFrameWork { get; private set; }
     /// <summary>Frames drawn and presented; the others matched the picture on screen.</summary>
     public int FramesPresented { get; private set; }
+    /// <summary>Of <see cref="FramesPresented"/>, those that redrew only what changed.</summary>
+    public int FramesDrawnInPart { get; private set; }
+    /// <summary>Whether the window keeps its picture after a present (null until the first frames show it).</summary>
+    public bool? PictureKept => kept.Kept;
 
     public int WindowWidth => RL.GetScreenWidth();
     public int WindowHeight => RL.GetScreenHeight();
@@ -270,21 +286,46 @@ public sealed class RaylibHost : IDisposable
     {
         bool saved = false;
         Renderer.PrepareFrame();
+        var only = screenshotPath is null ? PartToDraw() : null;
         RL.BeginDrawing();
-        int first = recording.FirstVisible(CanvasArea);
-        Renderer.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), first > 0 ? null : Options.ClearColor);
-        recording.ReplayTo(Renderer, first);
-        Renderer.EndFrame();
+        // Nothing changed (the periodic refresh): presenting the kept picture again is enough.
+        if (only is not { Width: <= 0, Height: <= 0 })
+        {
+            int first = recording.FirstVisible(CanvasArea);
+            Renderer.BeginFrame(RL.GetScreenWidth(), RL.GetScreenHeight(), first > 0 ? null : Options.ClearColor, only);
+            recording.ReplayTo(Renderer, first);
+            Renderer.EndFrame();
+        }
+        if (only is not null) FramesDrawnInPart++;
         if (screenshotPath is not null)
         {
             // Drawing is batched until EndDrawing; flush it so the screen holds this frame.
             Rlgl.DrawRenderBatchActive();
             saved = Export(screenshotPath);
         }
+        bool marked = screenshotPath is null && kept.Kept is null;
+        if (marked) kept.Mark();
         RL.EndDrawing();
+        if (marked)
+        {
+            kept.Check(RL.GetRenderHeight());
+            if (kept.Kept is bool known) LogKept(known);
+        }
         (shown, recording) = (recording, shown);
         FramesPresented++;
         return saved;
+    }
+
+    // The canvas area this frame must redraw over the picture kept from the last one; null to draw it whole.
+    private RectF? PartToDraw()
+    {
+        // A picture of outlined text made or freed draws its text a little differently: all is drawn anew then.
+        bool picturesChanged = Renderer.PicturesVersion != picturesShown;
+        picturesShown = Renderer.PicturesVersion;
+        bool repaint = kept.RepaintMark;
+        kept.RepaintMark = false;
+        if (kept.Kept != true || repaint || picturesChanged || redraw.WholeFrame) return null;
+        return recording.TryGetChangedArea(shown, fonts, out var changed) ? changed : null;
     }
 
     private bool Export(string path)
@@ -418,6 +459,9 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowIcon(image);
         RL.UnloadImage(image);
     }
+
+    private void LogKept(bool stays) => Log.Info(stays ? "Window: the picture stays after each present; frames redraw only what changed"
+        : "Window: the picture is not known to stay after a present; every frame is drawn whole");
 
     private void Restore(WindowPlacement saved)
     {

@@ -33,6 +33,9 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Between frames, before BeginDrawing: makes and frees the pictures of outlined text.</summary>
     public void PrepareFrame() => outlined.Update();
 
+    /// <summary>Counts the pictures of outlined text made and freed: the same call draws a little differently after either.</summary>
+    public long PicturesVersion => outlined.Version;
+
     /// <summary>Frees what the renderer keeps on the GPU; called while the context still exists.</summary>
     public void Shutdown() => outlined.Clear();
 
@@ -42,18 +45,36 @@ public sealed class RaylibRenderer : IRenderer
 
     /// <summary>
     /// Clears the window (bars) and the canvas area (unless no colour is given: a picture will cover it),
-    /// and clips drawing to the canvas.
+    /// and clips drawing to the canvas. Given <paramref name="only"/> (canvas units), the frame draws over
+    /// the picture already in the back buffer, clipped to that area (in whole pixels and a little more, for
+    /// filtering), and leaves the rest, bars included, as it was.
     /// </summary>
-    public void BeginFrame(int windowWidth, int windowHeight, Color? canvasColor)
+    public void BeginFrame(int windowWidth, int windowHeight, Color? canvasColor, RectF? only = null)
     {
         Box = Letterbox.For(windowWidth, windowHeight);
-        RL.ClearBackground(ToRl(BarColor));
         var area = Box.ToScreenPixels(new RectF(-360, -640, 720, 1280));
-        if (canvasColor is Color fill) RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToRl(fill));
+        if (only is RectF part)
+        {
+            var r = Box.ToScreenPixels(part);
+            int x0 = Math.Max(area.X, r.X - FilterMargin), y0 = Math.Max(area.Y, r.Y - FilterMargin);
+            int x1 = Math.Min(area.X + area.Width, r.X + r.Width + FilterMargin), y1 = Math.Min(area.Y + area.Height, r.Y + r.Height + FilterMargin);
+            var canvas = area;
+            area = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            RL.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            if (canvasColor is Color under) RL.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, ToRl(under));
+        }
+        else
+        {
+            RL.ClearBackground(ToRl(BarColor));
+            if (canvasColor is Color fill) RL.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToRl(fill));
+            RL.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        }
         clips.Clear();
         clips.Add(area);
-        RL.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
     }
+
+    // Screen pixels around a partial frame's area: bilinear sampling and rounding reach a pixel or so further.
+    private const int FilterMargin = 2;
 
     public void EndFrame()
     {

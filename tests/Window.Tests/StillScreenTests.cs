@@ -178,3 +178,107 @@ public class StillScreenTests
         Assert.Equal(0, host.Renderer.CachedOutlinedTexts);
     }
 }
+
+// Frames that redraw only what changed, over the picture kept from the frame before.
+public class PartialRedrawTests
+{
+    private static Raylib_cs.Color[] Screen()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var px = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                    px[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            return px;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    private static Raylib_cs.Color[] Shot(RaylibHost host, TempDir dir)
+    {
+        var png = dir.File("whole.png");
+        Assert.True(host.SaveScreenshot(png));
+        var image = RL.LoadImage(png);
+        try
+        {
+            var px = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                    px[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            return px;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    [SkippableFact]
+    public void Frames_drawn_in_part_look_exactly_like_the_same_frames_drawn_whole()
+    {
+        TestDisplay.Require();
+        using var dir = new TempDir();
+        var ring = Path.Combine(dir.Path, "Textures", "ring.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(ring)!);
+        var img = RL.GenImageGradientRadial(96, 96, 0.3f, new Raylib_cs.Color(250, 200, 60, 255), new Raylib_cs.Color(40, 90, 200, 0));
+        Assert.True(RL.ExportImage(img, ring));
+        RL.UnloadImage(img);
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            AssetRoot = dir.Path, DataDir = Path.Combine(dir.Path, "data"), Width = 540, Height = 960,
+        });
+        var world = host.World;
+        world.TargetFrameRate = 60;
+        var canvas = Canvas.Create(world, "Canvas");
+        var sprite = world.Resources.LoadSprite("Textures/ring")!;
+        GameObject Child(Transform parent, string name, Vector2 pos, Vector2 size) => RendererTests.Child(world, parent, name, pos, size);
+
+        var box = Child(canvas.Transform, "Box", new Vector2(-200, 300), new Vector2(120, 80));
+        box.AddComponent<Image>().Color = new Color(0.2f, 0.6f, 0.3f, 0.8f);
+        var turning = Child(canvas.Transform, "Turning", new Vector2(150, 200), new Vector2(260, 260));
+        turning.AddComponent<Image>().Sprite = sprite;
+        var label = Child(canvas.Transform, "Score", new Vector2(0, -100), new Vector2(500, 90)).AddComponent<Label>();
+        label.Text = "1";
+        label.FontSize = 60;
+        label.BestFit = false;
+        label.Color = Color.Hex("#5A2A10");
+        var window = Child(canvas.Transform, "Window", new Vector2(0, -350), new Vector2(300, 200));
+        window.AddComponent<RectMask>();
+        var inside = Child(window.Transform, "Inside", Vector2.Zero, new Vector2(200, 200));
+        inside.AddComponent<Image>().Sprite = sprite;
+        var gone = Child(canvas.Transform, "Gone", new Vector2(250, -550), new Vector2(60, 60));
+        gone.AddComponent<Image>().Color = new Color(0.9f, 0.1f, 0.1f);
+        var line = Child(canvas.Transform, "Line", Vector2.Zero, Vector2.Zero).AddComponent<LineRenderer>();
+        line.Width = 30;
+        line.Color = new Color(1, 0.5f, 0.1f, 0.9f);
+
+        // Two whole frames tell whether the picture stays.
+        for (int i = 0; i < 10 && host.PictureKept is null; i++)
+        {
+            label.Text = "-" + i;
+            host.RunFrame();
+        }
+        Skip.IfNot(host.PictureKept == true, "this display does not keep the picture after a present");
+        var path = new List<System.Numerics.Vector3> { new(-250, 500, 0) };
+        for (int i = 0; i < 14; i++)
+        {
+            box.Transform.AnchoredPosition = new Vector2(-200 + 23 * i, 300 - 9 * i);
+            turning.Transform.LocalRotation = 7.5f * i;
+            label.Text = (1 << i).ToString();
+            inside.Transform.AnchoredPosition = new Vector2(-120 + 20 * i, 30 - 5 * i);
+            if (i == 6) gone.SetActive(false);
+            if (i == 9) window.Transform.AnchoredPosition = new Vector2(10, -340);
+            path.Add(new(-250 + 40 * i, 500 - 60 * i + (i % 2) * 80, 0));
+            line.SetPositions(i < 12 ? path : path.GetRange(0, 2));
+            host.RunFrame();
+        }
+        Assert.True(host.FramesDrawnInPart >= 10, $"{host.FramesDrawnInPart} frames drawn in part");
+
+        var kept = Screen();
+        var whole = Shot(host, dir);
+        Assert.Equal(whole.Length, kept.Length);
+        int differ = 0;
+        for (int i = 0; i < whole.Length; i++)
+            if (whole[i].R != kept[i].R || whole[i].G != kept[i].G || whole[i].B != kept[i].B) differ++;
+        Assert.True(differ == 0, $"{differ} pixels differ between the frames drawn in part and the same frame drawn whole");
+    }
+}

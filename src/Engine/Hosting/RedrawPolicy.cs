@@ -30,6 +30,13 @@ public sealed class RedrawPolicy
         focused ? gameRate <= 0 ? UnpacedFrameRate : gameRate : gameRate <= 0 ? BackgroundRate : Math.Min(gameRate, BackgroundRate);
 
     /// <summary>
+    /// The frame <see cref="ShouldDraw"/> last asked for must be drawn whole: the first one, a resize, a
+    /// change of focus or of the loaded pictures (the same calls may draw differently). Otherwise only the
+    /// calls that changed need drawing, over a picture that still holds the one before.
+    /// </summary>
+    public bool WholeFrame { get; private set; } = true;
+
+    /// <summary>
     /// Whether this frame must be drawn; when it returns true the caller draws, presents and the policy
     /// remembers the state as the one on screen.
     /// </summary>
@@ -37,9 +44,10 @@ public sealed class RedrawPolicy
     {
         // A later frame presents what this one would have, soon enough to look the same.
         if (unpaced && drawnOnce && now - lastPresent < 1.0 / UnpacedPresentRate) return false;
-        bool draw = !drawnOnce || !sameCalls || windowWidth != width || windowHeight != height || isFocused != focused
-                    || resources != resourceVersion || now - lastPresent >= RefreshSeconds;
+        bool whole = !drawnOnce || windowWidth != width || windowHeight != height || isFocused != focused || resources != resourceVersion;
+        bool draw = whole || !sameCalls || now - lastPresent >= RefreshSeconds;
         if (!draw) return false;
+        WholeFrame = whole;
         drawnOnce = true;
         width = windowWidth;
         height = windowHeight;

@@ -84,14 +84,102 @@ public sealed class DrawList : IRenderer
     {
         if (other.count != count) return false;
         for (int i = 0; i < count; i++)
+            if (!Matches(i, other, i)) return false;
+        return true;
+    }
+
+    private bool Matches(int i, DrawList other, int j)
+    {
+        ref readonly var a = ref calls[i];
+        ref readonly var b = ref other.calls[j];
+        return a.Equals(b) && (a.Kind != Kind.Line
+            || points.AsSpan(a.PointStart, a.PointCount).SequenceEqual(other.points.AsSpan(b.PointStart, b.PointCount)));
+    }
+
+    /// <summary>
+    /// The canvas area where replaying this list can look different from replaying <paramref name="before"/>:
+    /// the bounds of every call not in both. Calls are matched from both ends, then pair by pair when the
+    /// calls between are as many in both; all of those between count otherwise. Empty when nothing differs.
+    /// False when a clip changed (it reaches every later call): then only the whole canvas is safe to redraw.
+    /// </summary>
+    public bool TryGetChangedArea(DrawList before, IFontMetrics metrics, out RectF area)
+    {
+        area = default;
+        int n = count, m = before.count;
+        int head = 0;
+        while (head < n && head < m && Matches(head, before, head)) head++;
+        int tail = 0;
+        while (tail < n - head && tail < m - head && Matches(n - 1 - tail, before, m - 1 - tail)) tail++;
+        bool any = false;
+        Vector2 min = default, max = default;
+        bool Include(DrawList list, int i)
         {
-            ref readonly var a = ref calls[i];
-            ref readonly var b = ref other.calls[i];
-            if (!a.Equals(b)) return false;
-            if (a.Kind == Kind.Line && !points.AsSpan(a.PointStart, a.PointCount).SequenceEqual(other.points.AsSpan(b.PointStart, b.PointCount)))
+            if (!list.TryGetBounds(i, metrics, out var lo, out var hi)) return false;
+            (min, max) = any ? (Vector2.Min(min, lo), Vector2.Max(max, hi)) : (lo, hi);
+            any = true;
+            return true;
+        }
+        if (n - tail == m - tail)
+        {
+            for (int i = head; i < n - tail; i++)
+                if (!Matches(i, before, i) && (!Include(this, i) || !Include(before, i)))
+                    return false;
+        }
+        else
+        {
+            for (int i = head; i < n - tail; i++) if (!Include(this, i)) return false;
+            for (int i = head; i < m - tail; i++) if (!Include(before, i)) return false;
+        }
+        if (any) area = RectF.FromMinMax(min, max);
+        return true;
+    }
+
+    // What a call can touch, in canvas units, with room for filtering and glyph padding; false for a clip.
+    private bool TryGetBounds(int i, IFontMetrics metrics, out Vector2 min, out Vector2 max)
+    {
+        ref readonly var c = ref calls[i];
+        switch (c.Kind)
+        {
+            case Kind.Sprite:
+            case Kind.Rect:
+            {
+                float turn = c.F1 * MathF.PI / 180f, cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
+                float hx = MathF.Abs(c.B.X) / 2, hy = MathF.Abs(c.B.Y) / 2;
+                var half = new Vector2(hx * cos + hy * sin, hx * sin + hy * cos);
+                (min, max) = (c.A - half, c.A + half);
+                return true;
+            }
+            case Kind.Text:
+            case Kind.OutlinedText:
+            {
+                var size = metrics.Measure(c.Font, c.Text ?? "", c.F1, c.F2);
+                // Glyphs reach past their advance (padding, overhang) and the outline past the glyphs.
+                float pad = c.F1 / 4 + (c.Kind == Kind.OutlinedText ? MathF.Abs(c.F4) : 0);
+                if (c.F3 % 360f == 0)
+                {
+                    (min, max) = (new Vector2(c.A.X - pad, c.A.Y - size.Y - pad), new Vector2(c.A.X + size.X + pad, c.A.Y + pad));
+                    return true;
+                }
+                // Turned about its top-left corner: anywhere within its farthest corner's reach.
+                float reach = new Vector2(size.X + 2 * pad, size.Y + 2 * pad).Length();
+                (min, max) = (c.A - new Vector2(reach), c.A + new Vector2(reach));
+                return true;
+            }
+            case Kind.Line:
+            {
+                var span = points.AsSpan(c.PointStart, c.PointCount);
+                if (span.IsEmpty) { min = max = default; return true; }
+                (min, max) = (span[0], span[0]);
+                foreach (var p in span) (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+                // Round caps and joins reach half the width out, mitred corners less than the whole width.
+                var w = new Vector2(MathF.Abs(c.F1));
+                (min, max) = (min - w, max + w);
+                return true;
+            }
+            default:
+                min = max = default;
                 return false;
         }
-        return true;
     }
 
     /// <summary>

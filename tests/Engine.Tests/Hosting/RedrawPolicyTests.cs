@@ -19,24 +19,30 @@ public class RedrawPolicyTests
         for (double t = 0.016; t < RedrawPolicy.RefreshSeconds - 0.01; t += 0.016)
             Assert.False(p.ShouldDraw(true, 540, 960, true, 7, t));
         Assert.True(p.ShouldDraw(true, 540, 960, true, 7, RedrawPolicy.RefreshSeconds + 0.001));
+        // The picture kept on screen only needs presenting again.
+        Assert.False(p.WholeFrame);
         Assert.False(p.ShouldDraw(true, 540, 960, true, 7, RedrawPolicy.RefreshSeconds + 0.02));
     }
 
-    public static TheoryData<string, bool, int, int, bool, long> Changes => new()
+    // The last column: whether the frame must be drawn whole (else only its changed calls).
+    public static TheoryData<string, bool, int, int, bool, long, bool> Changes => new()
     {
-        { "the calls changed", false, 540, 960, true, 7 },
-        { "the window was resized", true, 600, 960, true, 7 },
-        { "the window's height changed", true, 540, 1000, true, 7 },
-        { "the focus went", true, 540, 960, false, 7 },
-        { "a texture or font was loaded or freed", true, 540, 960, true, 8 },
+        { "the calls changed", false, 540, 960, true, 7, false },
+        { "the window was resized", true, 600, 960, true, 7, true },
+        { "the window's height changed", true, 540, 1000, true, 7, true },
+        { "the focus went", true, 540, 960, false, 7, true },
+        { "a texture or font was loaded or freed", true, 540, 960, true, 8, true },
+        { "the calls changed and a texture was loaded", false, 540, 960, true, 8, true },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_frame_is_drawn_once_when_something_changed(string what, bool same, int w, int h, bool focused, long resources)
+    public void A_frame_is_drawn_once_when_something_changed(string what, bool same, int w, int h, bool focused, long resources, bool whole)
     {
         var p = Drawn();
+        Assert.True(p.WholeFrame);
         Assert.True(p.ShouldDraw(same, w, h, focused, resources, 0.1), what);
+        Assert.Equal(whole, p.WholeFrame);
         // The new state is the one on screen now.
         Assert.False(p.ShouldDraw(true, w, h, focused, resources, 0.2), what);
     }

@@ -11,18 +11,18 @@ public class DrawListTests
     private static readonly RectF Canvas = new(-360, -640, 720, 1280);
 
     // A frame like a screen's: a backdrop, a sprite in a clip, a label and a traced line.
-    private static void Frame(IRenderer r, float angle = 0, string text = "SCORE 12", float lineEndX = 40, Texture? sprite = null, float alpha = 1,
-        float outlineAlpha = 1)
+    private static void Frame(IRenderer r, float angle = 0, string? text = "SCORE 12", float lineEndX = 40, Texture? sprite = null, float alpha = 1,
+        float outlineAlpha = 1, float clipX = -100, float barY = -500)
     {
         r.DrawSprite(Backdrop, new RectF(0, 0, 720, 1280), Vector2.Zero, new Vector2(720, 1280), 0, new Color(1, 1, 1));
-        r.PushClip(new RectF(-100, -100, 200, 200));
+        r.PushClip(new RectF(clipX, -100, 200, 200));
         r.DrawSprite(sprite ?? Cookie, new RectF(0, 0, 64, 64), new Vector2(10, 20), new Vector2(64, 64), angle, new Color(1, 1, 1, alpha));
         r.PopClip();
-        r.DrawText(Font, text, new Vector2(-50, 300), 40, 2, 0, new Color(0.3f, 0.2f, 0.1f));
+        if (text is not null) r.DrawText(Font, text, new Vector2(-50, 300), 40, 2, 0, new Color(0.3f, 0.2f, 0.1f));
         r.DrawOutlinedText(Font, "PLAY", new Vector2(-40, 0), 50, 1, 0, new Color(1, 1, 1), new Color(0.4f, 0.2f, 0.1f, outlineAlpha), 3);
         Vector2[] line = { new(0, 0), new(20, 10), new(lineEndX, 0) };
         r.DrawLineStrip(line, 12, null, new Color(1, 0, 0), 30);
-        r.DrawRect(new Vector2(0, -500), new Vector2(100, 10), 0, new Color(0, 0, 0, 0.5f));
+        r.DrawRect(new Vector2(0, barY), new Vector2(100, 10), 0, new Color(0, 0, 0, 0.5f));
     }
 
     private static DrawList Record(Action<IRenderer> draw)
@@ -108,5 +108,46 @@ public class DrawListTests
         list.DrawText(Font, "over", Vector2.Zero, 20, 0, 0, new Color(0, 0, 0));
         Assert.True((list.FirstVisible(Canvas) == 1) == hides, what);
         if (!hides) Assert.Equal(0, list.FirstVisible(Canvas));
+    }
+    private static readonly ApproximateFontMetrics Metrics = new();
+
+    [Fact]
+    public void Nothing_changed_leaves_no_area_to_redraw()
+    {
+        Assert.True(Record(r => Frame(r)).TryGetChangedArea(Record(r => Frame(r)), Metrics, out var area));
+        Assert.Equal(default, area);
+    }
+
+    // Each change's area must hold what was there and what is there now, and stay clear of the rest of the frame.
+    public static TheoryData<string, Action<IRenderer>, RectF, RectF> ChangedAreas => new()
+    {
+        { "a sprite turned in its clip", r => Frame(r, angle: 45), new RectF(-35, -25, 90, 90), new RectF(-40, -30, 100, 100) },
+        { "a label's text", r => Frame(r, text: "SCORE 1234"), new RectF(-50, 260, 240, 40), new RectF(-70, 240, 300, 80) },
+        { "a line's last point", r => Frame(r, lineEndX: 80), new RectF(-6, -6, 92, 22), new RectF(-13, -13, 106, 36) },
+        { "one call more", r => { Frame(r); r.DrawRect(new Vector2(200, 200), new Vector2(10, 20), 0, new Color(0, 0, 0)); },
+            new RectF(195, 190, 10, 20), new RectF(195, 190, 10, 20) },
+        { "a sprite turned and the bar moved, the labels between unchanged", r => Frame(r, angle: 45, barY: -490),
+            new RectF(-50, -505, 105, 570), new RectF(-55, -510, 115, 580) },
+        { "a call fewer, in the middle", r => Frame(r, text: null), new RectF(-50, 260, 150, 40), new RectF(-70, 240, 260, 80) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedAreas))]
+    public void The_area_to_redraw_covers_each_changed_call_before_and_after_and_little_more(string change, Action<IRenderer> changed,
+        RectF mustCover, RectF mayReach)
+    {
+        Assert.True(Record(changed).TryGetChangedArea(Record(r => Frame(r)), Metrics, out var area), change);
+        Assert.True(area.X <= mustCover.X && area.Y <= mustCover.Y && area.XMax >= mustCover.XMax && area.YMax >= mustCover.YMax,
+            $"{change}: {area} does not cover {mustCover}");
+        Assert.True(area.X >= mayReach.X && area.Y >= mayReach.Y && area.XMax <= mayReach.XMax && area.YMax <= mayReach.YMax,
+            $"{change}: {area} reaches past {mayReach}");
+    }
+
+    [Fact]
+    public void A_changed_clip_asks_for_the_whole_canvas()
+    {
+        var before = Record(r => Frame(r));
+        Assert.False(Record(r => Frame(r, clipX: -90)).TryGetChangedArea(before, Metrics, out _));
+        Assert.False(Record(r => { Frame(r); r.PushClip(Canvas); r.PopClip(); }).TryGetChangedArea(before, Metrics, out _));
     }
 }
