@@ -7,14 +7,16 @@ namespace PantryWords.Bench;
 
 /// <summary>
 /// What a window frame pays to find out whether anything changed: recording the home screen's draw calls
-/// and comparing them with the picture on screen, against the plain draw walk (the floor of any frame).
+/// and comparing them with the picture on screen, against the plain draw walk (the floor of any frame);
+/// and, when the sunburst has turned a step, finding the area to redraw.
 /// </summary>
 [MemoryDiagnoser]
 public class DrawListBenchmarks
 {
     private HeadlessHost host = null!;
     private string dataDir = null!;
-    private readonly DrawList shown = new(), recording = new();
+    private readonly DrawList shown = new(), recording = new(), turned = new();
+    private readonly ApproximateFontMetrics metrics = new();
     private readonly NullRenderer counting = new();
 
     [GlobalSetup]
@@ -25,6 +27,9 @@ public class DrawListBenchmarks
         GameSetup.Start(host.World);
         host.RunUntil(() => MeasureProbe.HomeShown(host.World), "home shown", 5000);
         TreeRenderer.Draw(host.World, shown);
+        host.Advance(0.05f);
+        TreeRenderer.Draw(host.World, turned);
+        if (turned.SameAs(shown)) throw new InvalidOperationException("the sunburst did not turn");
     }
 
     [GlobalCleanup]
@@ -49,4 +54,8 @@ public class DrawListBenchmarks
         TreeRenderer.Draw(host.World, recording);
         return recording.SameAs(shown);
     }
+
+    [Benchmark]
+    public float FindTheAreaTheTurnedSunburstChanged() =>
+        turned.TryGetChangedArea(shown, metrics, out var area) ? area.Width * area.Height : -1;
 }
