@@ -70,9 +70,27 @@ public sealed class GameAnalyticsAgent : IAnalyticsAgent
     private void Write(string call, params string[] args)
     {
         var time = world.Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        var line = JsonSerializer.Serialize(new { time, call, args }) + "\n";
+        var line = Line(time, call, args);
         Append(logPath, line, maxLogBytes, startAfresh: true);
         if (endpoint is not null) Append(outboxPath, line, MaxOutboxBytes, startAfresh: false);
+    }
+
+    // Written by hand: the reflection serializer's first run on an anonymous type cost the main scene's
+    // start 20-30 ms, and the line is always these three members.
+    internal static string Line(string time, string call, string[] args)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", time);
+            writer.WriteString("call", call);
+            writer.WriteStartArray("args");
+            foreach (var arg in args) writer.WriteStringValue(arg);
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
     }
 
     private void Append(string path, string line, long limit, bool startAfresh)

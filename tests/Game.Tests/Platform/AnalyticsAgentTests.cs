@@ -22,6 +22,17 @@ public sealed class AnalyticsAgentTests : IClassFixture<LevelWordsFixture>
 
     private static List<string> Logged(string dataDir) => Calls(File.ReadAllLines(Path.Combine(dataDir, GameAnalyticsAgent.LogFileName)));
 
+    /// <summary>The hand-written line is byte for byte what the serializer wrote for the same three members.</summary>
+    [Theory]
+    [InlineData("init")]
+    [InlineData("onEvent", "UseHint", "9")]
+    [InlineData("onEvent", "say \"hi\" <b> & 'x'", "caf\u00e9 \u2615", "back\\slash\nline")]
+    public void ALineIsWhatTheSerializerWrites(string call, params string[] args)
+    {
+        const string time = "2026-12-26T05:00:00.000Z";
+        Assert.Equal(JsonSerializer.Serialize(new { time, call, args }) + "\n", GameAnalyticsAgent.Line(time, call, args));
+    }
+
     [Fact]
     public void APlayedLevelLeavesItsStartHintAndFinishInOrder()
     {
