@@ -57,8 +57,8 @@ public sealed class DisplayUnavailableException : Exception
 /// → record the tree's draw calls → draw and present them only when they differ from the picture on
 /// screen (<see cref="RedrawPolicy"/>; only the area of the calls that changed when the window keeps its
 /// picture after a present, <see cref="KeptBackBuffer"/>), else just poll the window's events → sleep until the next frame
-/// is due at the game's rate (a few a second while the window is in the background; a short wait while
-/// the game asks for no rate, as the loading scene does).
+/// is due at the game's rate (a few a second while the window is in the background; while the game asks
+/// for no rate, as the loading scene does, no wait after a frame with something new, a short one otherwise).
 /// One window per process, created by the first host and kept until the process ends: a later host (a
 /// test after another) takes the same window over once the earlier host is disposed. Creating a second
 /// window after closing the first left the GL functions pointing into an unloaded driver now and then,
@@ -237,13 +237,15 @@ public sealed class RaylibHost : IDisposable
         World.Step(dt, Input.Drain());
         World.Audio.Update();
         Record();
-        if (redraw.ShouldDraw(recording.SameAs(shown), RL.GetScreenWidth(), RL.GetScreenHeight(), focused, ResourceVersion,
+        bool same = recording.SameAs(shown);
+        if (redraw.ShouldDraw(same, RL.GetScreenWidth(), RL.GetScreenHeight(), focused, ResourceVersion,
                 clock.Elapsed.TotalSeconds, unpaced: World.TargetFrameRate <= 0))
             Present(screenshotPath: null);
         else RL.PollInputEvents();
         FramesRun++;
         LastFrameWork = Stopwatch.GetElapsedTime(workStart);
-        WaitForNextFrame();
+        if (RedrawPolicy.WaitsForNextFrame(World.TargetFrameRate, focused, same)) WaitForNextFrame();
+        else nextFrameAt = -1;
     }
 
     private static readonly RectF CanvasArea = new(-Canvas.ReferenceResolution.X / 2, -Canvas.ReferenceResolution.Y / 2,

@@ -7,8 +7,9 @@ namespace PantryWords.Engine;
 /// the loaded textures or fonts changed, and every <see cref="RefreshSeconds"/> (a window covered and
 /// uncovered without a compositor has lost its picture, and the host is not told). An unfocused or
 /// minimised window runs <see cref="BackgroundRate"/> frames a second. While the game asks for no rate
-/// frames run at up to <see cref="UnpacedFrameRate"/> a second, and at most <see cref="UnpacedPresentRate"/>
-/// of them a second are presented.
+/// a frame with something new follows the last at once, one that only repeats the screen (the game is
+/// waiting on something) after 1/<see cref="UnpacedFrameRate"/> s, and at most
+/// <see cref="UnpacedPresentRate"/> of them a second are presented.
 /// </summary>
 public sealed class RedrawPolicy
 {
@@ -22,8 +23,15 @@ public sealed class RedrawPolicy
     private long resourceVersion;
     private double lastPresent;
 
-    /// <summary>Frames a second while the game asks for no rate: quick steps without spinning a core on waits.</summary>
+    /// <summary>Frames a second while the game asks for no rate and nothing changes: no core spun on a wait.</summary>
     public const int UnpacedFrameRate = 240;
+
+    /// <summary>
+    /// Whether the host waits for the next frame's turn at <see cref="FrameRate"/>: always, except while the
+    /// focused game asks for no rate and this frame's calls differ from the screen's (a loading step with a
+    /// new label: the next step runs at once).
+    /// </summary>
+    public static bool WaitsForNextFrame(int gameRate, bool focused, bool sameAsScreen) => gameRate > 0 || !focused || sameAsScreen;
 
     /// <summary>Frames a second the host should run at: the game's own rate when focused (<see cref="UnpacedFrameRate"/> for none).</summary>
     public static int FrameRate(int gameRate, bool focused) =>

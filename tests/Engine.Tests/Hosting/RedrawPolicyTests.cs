@@ -57,6 +57,15 @@ public class RedrawPolicyTests
     public void The_background_window_runs_a_few_frames_a_second(int gameRate, bool focused, int expected) =>
         Assert.Equal(expected, RedrawPolicy.FrameRate(gameRate, focused));
 
+    [Theory]
+    [InlineData(0, true, false, false)]
+    [InlineData(0, true, true, true)]
+    [InlineData(0, false, false, true)]
+    [InlineData(60, true, false, true)]
+    [InlineData(60, true, true, true)]
+    public void Only_a_changing_frame_with_no_rate_asked_skips_the_wait(int gameRate, bool focused, bool sameAsScreen, bool waits) =>
+        Assert.Equal(waits, RedrawPolicy.WaitsForNextFrame(gameRate, focused, sameAsScreen));
+
     [Fact]
     public void Frames_run_back_to_back_are_presented_at_most_sixty_times_a_second_and_the_last_one_always()
     {
