@@ -3,9 +3,10 @@ using PantryWords.Game.UI;
 namespace PantryWords.Game.Templates;
 
 /// <summary>
-/// "MainScene": the canvas; the screen controller first (it wakes before the screens it sets up); the
-/// five persistent screens and the more-games pop-up. Pop-ups are created under the canvas later and so
-/// draw on top of every screen.
+/// "MainScene": the canvas; the screen controller first (it wakes before the screens it sets up); home,
+/// and the four other persistent screens and the more-games pop-up left for the controller to build when
+/// first wanted or once home has shown. Pop-ups are created under the canvas later and so draw on top of
+/// every screen.
 /// </summary>
 public static class MainSceneTemplate
 {
@@ -23,10 +24,12 @@ public static class MainSceneTemplate
         control.canvas = canvas.GameObject;
 
         control.uiHome = HomeScreenTemplate.Build(world, c);
-        control.uiDaily = DailyScreenTemplate.Build(world, c);
-        control.uiMenu = MenuScreenTemplate.Build(world, c);
-        control.uiLevel = LevelScreenTemplate.Build(world, c);
-        control.uiGame = GameScreenTemplate.Build(world, c);
-        control.uiMore = MoreGamesTemplate.Build(world, c);
+        // The rest wait until asked for or until home has shown; Play's screen first, its two largest
+        // pictures each loaded in a frame of their own.
+        control.DeferScreen(() => GameScreenTemplate.Build(world, c), () => UiKit.UiSprite(world, "bg_game"), () => UiKit.UiSprite(world, "pan"));
+        control.DeferScreen(() => DailyScreenTemplate.Build(world, c));
+        control.DeferScreen(() => MenuScreenTemplate.Build(world, c));
+        control.DeferScreen(() => LevelScreenTemplate.Build(world, c));
+        control.DeferScreen(() => MoreGamesTemplate.Build(world, c));
     }
 }

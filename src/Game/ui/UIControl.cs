@@ -22,11 +22,17 @@ public sealed class UIControl : Component
 
     public GameObject? canvas;
     public UIHome? uiHome;
-    public UIDaily? uiDaily;
-    public UIMenu? uiMenu;
-    public UILevel? uiLevel;
-    public UIGame? uiGame;
-    public UIMore? uiMore;
+    // The other screens may be left out of the scene's build (DeferScreen): asking for one builds it.
+    private UIDaily? daily;
+    private UIMenu? menu;
+    private UILevel? level;
+    private UIGame? game;
+    private UIMore? more;
+    public UIDaily? uiDaily { get => daily ?? BuildDeferred<UIDaily>(); set => daily = value; }
+    public UIMenu? uiMenu { get => menu ?? BuildDeferred<UIMenu>(); set => menu = value; }
+    public UILevel? uiLevel { get => level ?? BuildDeferred<UILevel>(); set => level = value; }
+    public UIGame? uiGame { get => game ?? BuildDeferred<UIGame>(); set => game = value; }
+    public UIMore? uiMore { get => more ?? BuildDeferred<UIMore>(); set => more = value; }
     public UITipDailyGift? uiDailyGift;
     public UIOption? uiOption;
     public UIPause? uiPause;
@@ -80,7 +86,7 @@ public sealed class UIControl : Component
 
     protected override void Start()
     {
-        foreach (var screen in new UIDialog?[] { uiHome, uiDaily, uiMenu, uiLevel, uiGame, uiMore })
+        foreach (var screen in new UIDialog?[] { uiHome, daily, menu, level, game, more })
             if (screen != null) screen.Close(false);
         if (uiHome != null) uiHome.Show(true);
     }
@@ -95,6 +101,7 @@ public sealed class UIControl : Component
     {
         foreach (var notice in World.Prefs.TakeNotices()) saveNotices.Enqueue(notice);
         homeShown |= uiHome != null && uiHome.AfterShowReached > 0;
+        if (homeShown) BuildNextDeferredStep();
         if (saveNotices.Count == 0 || !homeShown || uiSaveProblem != null) return;
         if (World.Service<CurrentTopDialog>().mCurrentTopDialog is UIFloatDialog { IsOpen: true }) return;
         ShowOnce(ref uiSaveProblem, d => d.SetNotice(saveNotices.Dequeue()));
@@ -113,6 +120,99 @@ public sealed class UIControl : Component
     {
         if (paused) Ads?.OnPause();
         else Ads?.OnResume();
+    }
+
+    // ---- screens built after the scene -------------------------------------------------------
+
+    private sealed class DeferredScreen
+    {
+        public required Type Kind;
+        public required Func<UIDialog?> Build;
+        public required Queue<Action> Before;
+    }
+
+    // In the order of their building in idle frames.
+    private readonly List<DeferredScreen> deferred = new();
+
+    // The screens' order among the canvas's children (draw order, so which covers which in a hand-over).
+    private UIDialog?[] ScreensInOrder => new UIDialog?[] { uiHome, daily, menu, level, game, more };
+    private static readonly Type[] ScreenKinds = { typeof(UIHome), typeof(UIDaily), typeof(UIMenu), typeof(UILevel), typeof(UIGame), typeof(UIMore) };
+
+    /// <summary>
+    /// Leaves a screen out of the scene's build, so home shows sooner: it is built when first asked for,
+    /// or else in the frames after home's first show, one step a frame: each of <paramref name="before"/>
+    /// (loading a large picture it uses) in a frame of its own, then the screen, so no frame grows long.
+    /// Built, it is placed among the screens where the scene's build would have put it and closed, as
+    /// <see cref="Start"/> closes the others.
+    /// </summary>
+    public void DeferScreen<T>(Func<T> build, params Action[] before) where T : UIDialog
+    {
+        if (Array.IndexOf(ScreenKinds, typeof(T)) < 1) throw new ArgumentException($"{typeof(T).Name} is not a screen that can wait");
+        deferred.Add(new DeferredScreen { Kind = typeof(T), Build = build, Before = new Queue<Action>(before) });
+    }
+
+    /// <summary>Screens left out of the scene's build and not built yet.</summary>
+    public int DeferredScreens => deferred.Count;
+
+    private void BuildNextDeferredStep()
+    {
+        if (deferred.Count == 0) return;
+        var next = deferred[0];
+        if (next.Before.TryDequeue(out var step)) step();
+        else Build(next);
+    }
+
+    private T? BuildDeferred<T>() where T : UIDialog
+    {
+        var entry = deferred.Find(d => d.Kind == typeof(T));
+        return entry is null ? null : Build(entry) as T;
+    }
+
+    private UIDialog? Build(DeferredScreen entry)
+    {
+        deferred.Remove(entry);
+        UIDialog? screen;
+        // Built without waking, as in the scene, so the template's own settings come before Awake.
+        using (World.Construct())
+        {
+            try { screen = entry.Build(); }
+            catch (Exception e)
+            {
+                Log.Error($"UIControl: the screen {entry.Kind.Name} could not be built: {e}");
+                return null;
+            }
+            if (screen == null) return null;
+            screen.GameObject.SetActive(false);
+        }
+        Keep(screen);
+        screen.Transform.SetSiblingIndex(PlaceOf(screen));
+        screen.GameObject.SetActive(true);
+        screen.Close(false);
+        return screen;
+    }
+
+    private void Keep(UIDialog screen)
+    {
+        switch (screen)
+        {
+            case UIDaily d: daily = d; break;
+            case UIMenu m: menu = m; break;
+            case UILevel l: level = l; break;
+            case UIGame g: game = g; break;
+            case UIMore m: more = m; break;
+        }
+    }
+
+    // Right after the nearest screen before it in the scene's order that is there, so also under every pop-up.
+    private int PlaceOf(UIDialog screen)
+    {
+        var screens = ScreensInOrder;
+        for (int i = Array.IndexOf(screens, screen) - 1; i >= 0; i--)
+        {
+            var before = screens[i];
+            if (before != null && ReferenceEquals(before.Transform.Parent, screen.Transform.Parent)) return before.Transform.GetSiblingIndex() + 1;
+        }
+        return screen.Transform.GetSiblingIndex();
     }
 
     // ---- selection and tasks ------------------------------------------------------------------
@@ -172,13 +272,13 @@ public sealed class UIControl : Component
 
     public void UpdateDialogThemes()
     {
-        if (uiGame != null && uiGame.GetDialogActiveSelf()) uiGame.UpdateThemes();
+        if (game != null && game.GetDialogActiveSelf()) game.UpdateThemes();
     }
 
     /// <summary>Every open coin counter shows the balance.</summary>
     public void UpdateDialogBeanCoins()
     {
-        foreach (var screen in new UICoinScreen?[] { uiHome, uiMenu, uiLevel, uiGame, uiDaily })
+        foreach (var screen in new UICoinScreen?[] { uiHome, menu, level, game, daily })
             if (screen != null && screen.GetDialogActiveSelf()) screen.UpdateBeanCoins();
     }
 
@@ -302,7 +402,7 @@ public sealed class UIControl : Component
     /// </summary>
     public void ShowBonusReward()
     {
-        var board = uiGame == null ? null : uiGame.mWordsBoard;
+        var board = game == null ? null : game.mWordsBoard;
         if (board != null && board.IsLevelEnding)
         {
             World.Service<DataUser>().AddCoins(BonusWords.RewardCoins);
