@@ -5,18 +5,21 @@ using PantryWords.Game.Puzzle;
 
 // Starts the real game headlessly over a data folder, then solves levels in order, recording each the
 // way the game does. Every save is bracketed by "saving <i>" / "saved <i>" on stdout (i = the level),
-// so a parent can kill this process mid-save and know the last save that surely finished.
-// Usage: PantryWords.CrashChild --data-dir DIR --assets DIR [--levels N]
+// so a parent can kill this process mid-save and know the last save that surely finished. With --hold
+// it waits after "done" until stdin closes, so a parent that reads behind still finds it there to kill.
+// Usage: PantryWords.CrashChild --data-dir DIR --assets DIR [--levels N] [--hold]
 
 string? dataDir = null, assets = null;
 int maxLevels = DataGameProgress.LevelCount;
-for (int a = 0; a + 1 < args.Length; a += 2)
+bool hold = false;
+for (int a = 0; a < args.Length; a++)
 {
     switch (args[a])
     {
-        case "--data-dir": dataDir = args[a + 1]; break;
-        case "--assets": assets = args[a + 1]; break;
-        case "--levels": maxLevels = int.Parse(args[a + 1]); break;
+        case "--hold": hold = true; break;
+        case "--data-dir" when a + 1 < args.Length: dataDir = args[++a]; break;
+        case "--assets" when a + 1 < args.Length: assets = args[++a]; break;
+        case "--levels" when a + 1 < args.Length: maxLevels = int.Parse(args[++a]); break;
     }
 }
 if (dataDir is null || assets is null)
@@ -68,4 +71,5 @@ for (int i = first; i < Math.Min(first + maxLevels, DataGameProgress.LevelCount)
 }
 stdout.WriteLine("done");
 stdout.Flush();
+if (hold) Console.In.ReadToEnd();
 return 0;

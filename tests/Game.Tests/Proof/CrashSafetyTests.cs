@@ -19,7 +19,11 @@ namespace PantryWords.Game.Tests.Proof;
 public sealed class CrashSafetyTests : IClassFixture<LevelWordsFixture>
 {
     private const int Kills = 60;
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(20);
+    // A loaded machine can hold up the child's start for many seconds; this only bounds a child that hangs.
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
+    // Levels a run may solve: never fewer than the saves it waits for, so "done" cannot come first, and
+    // few enough that 60 runs stay well inside the 936 levels however far the child gets ahead of the kill.
+    private static int LevelsPerRun(int savesBeforeKill) => Math.Max(savesBeforeKill, 10);
 
     private readonly LevelWordsFixture assets;
     private readonly ITestOutputHelper output;
@@ -54,9 +58,12 @@ public sealed class CrashSafetyTests : IClassFixture<LevelWordsFixture>
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // Held open: the child waits on it after its last level instead of exiting before the kill.
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { child, "--data-dir", dataDir, "--assets", assets.AssetRoot, "--levels", "200" })
+        var levels = LevelsPerRun(savesBeforeKill).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var arg in new[] { child, "--data-dir", dataDir, "--assets", assets.AssetRoot, "--levels", levels, "--hold" })
             start.ArgumentList.Add(arg);
 
         var lines = new BlockingCollection<string>();
@@ -85,7 +92,9 @@ public sealed class CrashSafetyTests : IClassFixture<LevelWordsFixture>
         if (!finished)
         {
             if (sleepMs > 0) Thread.Sleep(sleepMs);
-            process.Kill(entireProcessTree: true); // SIGKILL on Unix: no handlers, no flushing
+            // SIGKILL on Unix: no handlers, no flushing. The child is one process; walking a process tree
+            // first would let it run on for tens of milliseconds past the moment chosen.
+            process.Kill();
         }
         process.WaitForExit();
         lines.CompleteAdding();
