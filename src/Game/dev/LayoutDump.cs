@@ -8,6 +8,8 @@ namespace PantryWords.Game.Dev;
 /// A debugging aid for driving the real window from outside (the end-to-end window test): the canvas
 /// centres of the buttons on screen, the pan's letters in their circle order and the board's answers,
 /// written as one small JSON file. Positions are canvas units (720 × 1280, y up, origin at the centre).
+/// A driver waits on what the game says instead of on the clock: "settled" is the top dialog open with
+/// its entry played (a tap then lands where its buttons will stay), "chain" the letters picked so far.
 /// </summary>
 public static class LayoutDump
 {
@@ -25,8 +27,10 @@ public static class LayoutDump
         var game = control?.uiGame;
         var letters = new List<object>();
         var words = new List<object>();
+        var chain = "";
         if (game != null && game.GetDialogActiveSelf())
         {
+            chain = string.Concat(game.mLettersPan?.mLinePositions.Keys.Select(l => l.mLetter) ?? Enumerable.Empty<string>());
             foreach (var l in game.mLettersPan?.mCookieLetters ?? new List<CookieLetter>())
                 if (l != null) letters.Add(new { letter = l.mLetter, x = Centre(l.GameObject)[0], y = Centre(l.GameObject)[1] });
             foreach (var w in game.mWordsBoard?.mWords ?? new List<Word>())
@@ -37,10 +41,12 @@ public static class LayoutDump
             frame = world.Time.Frame,
             scene = world.Scenes.ActiveScene,
             top = top == null ? null : top.GameObject.Name,
+            settled = top != null && top.IsOpen && top.AfterShowReached > 0 && top.anims.All(a => a == null || !a.Tween.IsPlaying),
             level = control?.mCurrentLevel?.id,
             buttons,
             letters,
             words,
+            chain,
         };
         return JsonSerializer.Serialize(dump, new JsonSerializerOptions { WriteIndented = true });
     }
