@@ -103,6 +103,29 @@ public static class GameSteps
     }
 
     /// <summary>
+    /// <see cref="Until"/> for work on a worker (a picture read, a scene's preload), which takes real time that
+    /// no count of frames measures: a headless host's quick frames run out long before a loaded machine is
+    /// done. Bounded by the clock instead, with a frame at most every millisecond so that game time does not
+    /// race ahead meanwhile.
+    /// </summary>
+    public static IEnumerable<string?> UntilLoaded(Func<bool> condition, string description, double seconds = 30, Action<string>? missed = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                var why = $"Not reached within {seconds} s: {description}";
+                if (missed is null) throw new FrameBudgetExceededException(why);
+                missed(why);
+                yield break;
+            }
+            Thread.Sleep(1);
+            yield return null;
+        }
+    }
+
+    /// <summary>
     /// Plays the steps: a frame for each null, <paramref name="shot"/> for each name (false stops the run);
     /// <paramref name="stop"/> ends it early (the window closed). False when a shot or the stop ended it.
     /// </summary>

@@ -72,10 +72,10 @@ public sealed class ShotTour
     public IEnumerable<string?> Run()
     {
         // The loading scene, caught while its bar is part way.
-        foreach (var s in Until(() => world.Find("LoadingText")?.GetComponent<Label>() is { } l && Percent(l.Text) >= 40, "the loading bar part way", 600)) yield return s;
+        foreach (var s in UntilLoaded(() => world.Find("LoadingText")?.GetComponent<Label>() is { } l && Percent(l.Text) >= 40, "the loading bar part way")) yield return s;
         yield return Shot("loading");
 
-        foreach (var s in Until(() => Control is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), "the home screen shows", 1200)) yield return s;
+        foreach (var s in UntilLoaded(() => Control is { uiHome: not null } c && c.uiHome.GetDialogActiveSelf(), "the home screen shows")) yield return s;
         var control = Control!;
 
         // A first start is a new day: the seven-day gift follows the home screen.
@@ -258,28 +258,28 @@ public sealed class ShotTour
         selfAd.mIconUrl = settings.SelfAdIconUrl;
         selfAd.mPicUrl = settings.SelfAdPicUrl;
         selfAd.StartCoroutine(selfAd.FetchConfig(File.ReadAllText(Path.Combine(ownAdvertsSample, "conf", "normal.conf"))));
-        foreach (var s in Until(() => selfAd.loadCompleted, "the self-advert catalogue read", 600)) yield return s;
+        foreach (var s in UntilLoaded(() => selfAd.loadCompleted, "the self-advert catalogue read")) yield return s;
         // The gift icon waits for the install-reward board, which merges the catalogue after it is read.
-        foreach (var s in Until(() => world.Singleton<AdRewardBoard>() is { inited: true }, "the install-reward board ready", 600)) yield return s;
+        foreach (var s in UntilLoaded(() => world.Singleton<AdRewardBoard>() is { inited: true }, "the install-reward board ready")) yield return s;
 
         var ads = world.Singleton<AdSdk>()!;
         ads.showSelfAd = true;
         var gift = world.FindFirst<UIGiftIcon>();
         var templatePicture = gift?.uiGift?.Texture;
         gift?.UpdateGiftIcon();
-        foreach (var s in Until(() => gift?.uiGift is not { } icon || icon.Texture != templatePicture, "the gift icon's own picture", 600)) yield return s;
+        foreach (var s in UntilLoaded(() => gift?.uiGift is not { } icon || icon.Texture != templatePicture, "the gift icon's own picture")) yield return s;
         foreach (var s in Settle(0.3f)) yield return s;
         yield return Shot("own-gift-icon");
 
         var wrapper = new SelfAdWrapper(world) { selfAd = selfAd, canvasGo = control.canvas };
         wrapper.ShowInterstitial(selfAd.GetAvaiableAd("interstitial", true));
-        foreach (var s in Until(() => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true }, "the own full-screen advert", 240)) yield return s;
+        foreach (var s in UntilLoaded(() => world.FindFirst<SelfAdInterstitial>() is { uiContent.ActiveSelf: true }, "the own full-screen advert")) yield return s;
         foreach (var s in SettledShot("own-advert")) yield return s;
         world.FindFirst<SelfAdInterstitial>()?.Close(true);
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
 
         foreach (var s in GameSteps.Press(input, Key.Escape)) yield return s;
-        foreach (var s in Until(() => world.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, "the own quit dialog", 240)) yield return s;
+        foreach (var s in UntilLoaded(() => world.FindFirst<SelfAdQuitDialog>() is { uiChild.ActiveSelf: true }, "the own quit dialog")) yield return s;
         foreach (var s in SettledShot("own-quit")) yield return s;
         world.FindFirst<SelfAdQuitDialog>()?.onCancelBtn();
         foreach (var s in SettleOn(control.uiHome!)) yield return s;
@@ -358,6 +358,10 @@ public sealed class ShotTour
     // The tour carries on past a piece that never shows (its shot shows what is there); the log says which.
     private IEnumerable<string?> Until(Func<bool> condition, string description, int maxFrames) =>
         GameSteps.Until(condition, description, maxFrames, why => world.Log.Warning("ShotTour: " + why));
+
+    // The scene's preload and the pictures are read on workers.
+    private IEnumerable<string?> UntilLoaded(Func<bool> condition, string description) =>
+        GameSteps.UntilLoaded(condition, description, missed: why => world.Log.Warning("ShotTour: " + why));
 
     private IEnumerable<string?> Settle(float seconds) => GameSteps.Settle(world, seconds);
 
