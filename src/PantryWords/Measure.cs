@@ -14,8 +14,9 @@ namespace PantryWords;
 /// </summary>
 internal static class Measure
 {
-    // Far beyond any sane start; a run that never gets there fails rather than hang.
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(30);
+    // Far beyond any sane start, even on a machine loaded many times over (one such start took 31 s to
+    // home); a run that never gets there fails rather than hang.
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(120);
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 

@@ -9,6 +9,12 @@ public class ExecutableTests
         TestDisplay.Require();
         using var dir = new TempDir();
         var png = dir.File("out/title.png");
+        // Today's gift already collected: on a first start of the day its pop-up dims the screen as soon as
+        // home's entry ends, and on a loaded machine 30 frames last that long.
+        Directory.CreateDirectory(dir.File("data"));
+        var today = DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        var login = $$"""{"currentLoginDate":{{int.Parse(today[8..])}},"continuousLoginDays":1,"currentLoginDay":"{{today}}","giftOwed":false}""";
+        File.WriteAllText(dir.File("data/prefs.json"), System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["SevenDaysLogin"] = login }));
 
         var run = Executable.Run(new[] { "--screenshot", png, "--frames", "30", "--data-dir", dir.File("data") });
 
@@ -138,14 +144,16 @@ public class ExecutableTests
         TestDisplay.Require();
         using var dir = new TempDir();
 
-        var run = Executable.Run(new[] { "--measure-startup", "--data-dir", dir.File("data") });
+        // The measure's own limit is 120 s to home; this one only catches a game that never exits.
+        var run = Executable.Run(new[] { "--measure-startup", "--data-dir", dir.File("data") }, timeoutSeconds: 240);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
         var m = System.Text.RegularExpressions.Regex.Match(run.StdOut, @"^home shown after (\d+) ms \((\d+) frames;", System.Text.RegularExpressions.RegexOptions.Multiline);
         Assert.True(m.Success, run.StdOut);
-        // The loading scene's steps take a frame each and home's entry a quarter second of 60 Hz frames.
+        // The loading scene's 16 steps take a frame each and home's three entry animations at least one
+        // each, however long a frame lasts.
         Assert.InRange(int.Parse(m.Groups[2].Value), 20, 10_000);
-        Assert.InRange(int.Parse(m.Groups[1].Value), 500, 60_000);
+        Assert.InRange(int.Parse(m.Groups[1].Value), 500, 240_000);
         Assert.Contains("Measure: home shown after", File.ReadAllText(Path.Combine(dir.File("data"), "pantry-words.log")));
     }
 
