@@ -285,10 +285,10 @@ public static class Program
         }
     }
 
-    // The loading scene's pictures, then those the screens are built from.
+    // The pictures in the order of need, then the rest of those the screens are built from.
     private static IReadOnlyList<string> PicturesToDecode(string assets)
     {
-        var first = PantryWords.Game.Templates.Scenes.LoadingPictures.Select(p => Path.Combine(assets, p + ".png")).Where(File.Exists);
+        var first = PantryWords.Game.Templates.Scenes.FirstPictures.Select(p => Path.Combine(assets, p + ".png")).Where(File.Exists);
         var folder = Path.Combine(assets, PantryWords.Game.Templates.Scenes.ScreenPictures);
         var rest = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
         return first.Concat(rest).Select(Path.GetFullPath).Distinct().ToList();

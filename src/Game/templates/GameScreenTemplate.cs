@@ -18,6 +18,10 @@ public static class GameScreenTemplate
     public const float PartSwapSeconds = 0.4f;
     public const float LineWidth = 30f;
     public static readonly Vector2 JarPosition = new(-286, -60);
+    public const string BackgroundPicture = "bg_game";
+    public const string PanPicture = "pan";
+    /// <summary>Its largest pictures: each loaded in an idle frame of its own before the screen is built.</summary>
+    public static readonly string[] LargePictures = { BackgroundPicture, PanPicture };
 
     public static UIGame Build(World world, Transform canvas)
     {
@@ -49,7 +53,7 @@ public static class GameScreenTemplate
         fade.KeepInitialValue = true;
         game.anims = new TweenAnimation?[] { fade };
 
-        UiKit.Background(world, "Background", root, "bg_game", Palette.Butter);
+        UiKit.Background(world, "Background", root, BackgroundPicture, Palette.Butter);
 
         // Top bar.
         var pause = UiKit.RoundButton<Button>(world, "PauseButton", root, "btn_round_orange", "icon_pause", new Vector2(-292, 572), 96);
@@ -83,7 +87,7 @@ public static class GameScreenTemplate
 
         // Pan: tray, then the line (under the cookies), then the cookies around the centre.
         var panGo = UiKit.Node(world, "Pan", root, PanCentre, new Vector2(500, 500));
-        UiKit.Image(world, "Tray", panGo.Transform, "pan", Vector2.Zero, new Vector2(500, 500));
+        UiKit.Image(world, "Tray", panGo.Transform, PanPicture, Vector2.Zero, new Vector2(500, 500));
         var line = BuildLineDrawer(world, "Line", panGo.Transform, "line_trace");
         var letters = UiKit.Node(world, "Letters", panGo.Transform, Vector2.Zero, Vector2.Zero);
         // The circle and the cookies are laid out in the letters' own units; a larger cookie reads better on

@@ -6,6 +6,13 @@ namespace PantryWords.Game.Templates;
 /// <summary>The home screen: the logo over a slow sunburst, a big Play, the daily button, options, coins and a video for coins.</summary>
 public static class HomeScreenTemplate
 {
+    /// <summary>Every picture home is built from, the largest first (decoded ahead in this order).</summary>
+    public static readonly string[] Pictures =
+    {
+        "rays", "bg_main", "logo", "btn_green", "btn_orange", "icon_calendar", "btn_round_pink", "icon_video", "gift",
+        "btn_round_orange", "icon_gear", "coin_bar", "coin", "plus",
+    };
+
     public static UIHome Build(World world, Transform canvas)
     {
         var root = ScreenKit.Root(world, "UIHome", canvas);

@@ -24,9 +24,10 @@ public static class MainSceneTemplate
         control.canvas = canvas.GameObject;
 
         control.uiHome = HomeScreenTemplate.Build(world, c);
-        // The rest wait until asked for or until home has shown; Play's screen first, its two largest
-        // pictures each loaded in a frame of their own.
-        control.DeferScreen(() => GameScreenTemplate.Build(world, c), () => UiKit.UiSprite(world, "bg_game"), () => UiKit.UiSprite(world, "pan"));
+        // The rest wait until asked for or until home has shown; Play's screen first, its largest pictures
+        // each loaded in a frame of their own.
+        control.DeferScreen(() => GameScreenTemplate.Build(world, c),
+            GameScreenTemplate.LargePictures.Select(p => (Action)(() => UiKit.UiSprite(world, p))).ToArray());
         control.DeferScreen(() => DailyScreenTemplate.Build(world, c));
         control.DeferScreen(() => MenuScreenTemplate.Build(world, c));
         control.DeferScreen(() => LevelScreenTemplate.Build(world, c));

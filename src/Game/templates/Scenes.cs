@@ -14,6 +14,13 @@ public static class Scenes
     public const string CoinBarSprite = "Textures/UI/coin_bar";
     /// <summary>The pictures the loading scene shows, wanted first of all.</summary>
     public static readonly string[] LoadingPictures = { BackgroundSprite, LogoSprite, CoinBarSprite };
+    /// <summary>
+    /// The pictures wanted first, in the order of need: the loading scene's, home's (built with the main
+    /// scene), then the game screen's largest (the first built once home has shown).
+    /// </summary>
+    public static IEnumerable<string> FirstPictures =>
+        LoadingPictures.Concat(HomeScreenTemplate.Pictures.Concat(GameScreenTemplate.LargePictures).Select(p => UiKit.UiFolder + p)).Distinct();
+
     /// <summary>The folder of the pictures the screens are built from.</summary>
     public const string ScreenPictures = "Textures/UI";
 
