@@ -24,14 +24,21 @@ public sealed class DataGameProgress
 
     public List<DataGameLevelSave> dataGameLevels = new();
 
-    public DataGameProgress(World world)
+    public DataGameProgress(World world) : this(world, saveFresh: true) { }
+
+    /// <param name="saveFresh">
+    /// False: a fresh list (nothing stored) is not saved here, for a caller that saves the list itself right
+    /// after (the loading scene's merge). A kill before that save loses only what a kill during this one
+    /// would: the next start builds the same fresh list.
+    /// </param>
+    public DataGameProgress(World world, bool saveFresh)
     {
         this.world = world;
         store = world.Service<GameSaveData>();
-        InitData();
+        InitData(saveFresh);
     }
 
-    public void InitData()
+    public void InitData(bool saveFresh = true)
     {
         store.TryLoad<List<DataGameLevelSave>>(DataGameLevels, out var loaded);
         if (loaded is null)
@@ -39,7 +46,7 @@ public sealed class DataGameProgress
             dataGameLevels = new List<DataGameLevelSave>(LevelCount);
             for (int i = 0; i < LevelCount; i++) dataGameLevels.Add(new DataGameLevelSave(i, Define.LevelState.Locked));
             dataGameLevels[0].levelState = Define.LevelState.Incomplete;
-            Save();
+            if (saveFresh) Save();
             return;
         }
         dataGameLevels = loaded;

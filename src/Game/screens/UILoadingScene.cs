@@ -55,6 +55,9 @@ public sealed class UILoadingScene : Component
         SetLabel("10%");
         yield return null;
 
+        // The merge ends with a save of the whole list, so a fresh list is not also saved on its own first.
+        if (!World.HasService<DataGameProgress>()) World.SetService(new DataGameProgress(World, saveFresh: false));
+
         foreach (var (from, to, percent) in Slices)
         {
             InitLevelsData(from, to);

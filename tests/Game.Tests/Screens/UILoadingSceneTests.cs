@@ -108,6 +108,42 @@ public sealed class UILoadingSceneTests : IClassFixture<LevelWordsFixture>
             Assert.Equal(csv.GetLevelWordsData(id), stored[id].words);
     }
 
+    // The merge's save is the fresh list's first: cut off before it, a start leaves no list, and the next
+    // start builds and stores the same one an uncut start does.
+    [Fact]
+    public void AFreshListIsWrittenOnlyByTheMergesSaveAndAStartCutBeforeItLosesNothing()
+    {
+        static string? OnDisk(HeadlessHost host) => File.Exists(host.World.Prefs.FilePath)
+            && System.Text.Json.JsonDocument.Parse(File.ReadAllText(host.World.Prefs.FilePath)).RootElement.TryGetProperty(DataGameProgress.DataGameLevels, out var v)
+            ? v.GetString() : null;
+
+        using var data = new TempFolder();
+        using (var cut = new HeadlessHost(new HeadlessOptions { AssetRoot = assets.AssetRoot, DataDir = data.Path }, GameSetup.Configure))
+        {
+            GameSetup.Start(cut.World);
+            cut.World.FindFirst<UILoadingScene>()!.StartSceneLoad = _ => new FakeLoad();
+            cut.RunFrames(8);
+            Assert.Equal("45%", Percent(cut).Text);
+            Assert.NotEmpty(cut.World.Service<DataGameProgress>().dataGameLevels[0].words);
+            Assert.False(cut.World.Prefs.HasKey(DataGameProgress.DataGameLevels));
+            Assert.Null(OnDisk(cut));
+        }
+
+        string? Merged(string dataDir)
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { AssetRoot = assets.AssetRoot, DataDir = dataDir }, GameSetup.Configure);
+            GameSetup.Start(host.World);
+            host.World.FindFirst<UILoadingScene>()!.StartSceneLoad = _ => new FakeLoad();
+            host.RunFrames(20);
+            Assert.Equal("80%", Percent(host).Text); // merged, saved, the main scene held back
+            return OnDisk(host);
+        }
+        using var uncut = new TempFolder();
+        var expected = Merged(uncut.Path);
+        Assert.NotNull(expected);
+        Assert.Equal(expected, Merged(data.Path));
+    }
+
     [Fact]
     public void AShortWordListStillReachesTheMainSceneAndKeepsStoredWords()
     {
