@@ -18,13 +18,22 @@ public sealed class GameSaveData
     };
 
     /// <summary>
-    /// Serializes a level record once on a worker thread, so the first real save (the level list, in the
-    /// loading scene) does not pay for the serializers' first run: 20-30 ms on the main thread otherwise.
+    /// Writes and reads each start-up record once on a worker thread, so the first real saves (the level
+    /// list in the loading scene: 20-30 ms; each record the main scene sets up: about 2 ms) do not pay for
+    /// the serializers' first run on the main thread.
     /// </summary>
     public static void WarmUpInBackground() => Task.Run(() =>
     {
-        try { JsonSerializer.Serialize(new List<Puzzle.DataGameLevelSave> { new(0, Puzzle.Define.LevelState.Locked) }, JsonOptions); }
-        catch (Exception e) when (e is JsonException or NotSupportedException) { }
+        object[] records =
+        {
+            new List<Puzzle.DataGameLevelSave> { new(0, Puzzle.Define.LevelState.Locked) }, new DataUserSave(), new SevenDaysLogin(1),
+            new List<int> { 1 }, new DataSetting.DataSettingSave(), new Puzzle.DataBonusSave(), new DataStatistics.DataStatisticsSave(),
+        };
+        foreach (var record in records)
+        {
+            try { JsonSerializer.Deserialize(JsonSerializer.Serialize(record, record.GetType(), JsonOptions), record.GetType(), JsonOptions); }
+            catch (Exception e) when (e is JsonException or NotSupportedException) { }
+        }
     });
 
     private readonly World world;
@@ -35,11 +44,48 @@ public sealed class GameSaveData
     }
 
     private Prefs Prefs => world.Prefs;
+    private int batches;
+    private bool batchedSaves;
 
+    /// <summary>Writes the record, at once unless a <see cref="Batch"/> is open (then when it ends).</summary>
     public void Save<T>(string key, T value)
     {
         Prefs.SetString(key, JsonSerializer.Serialize(value, JsonOptions));
+        if (batches > 0) batchedSaves = true;
+        else Prefs.Save();
+    }
+
+    /// <summary>
+    /// Until the returned scope ends (the outermost, when nested), saves are kept in memory and then
+    /// written together, once: for work that sets up several records back to back within one frame with
+    /// nothing shown in between (the main scene's start). A kill inside the scope loses no more than a kill
+    /// during that one write would, and only records such work sets up again at the next start.
+    /// </summary>
+    public SaveBatch Batch()
+    {
+        batches++;
+        return new SaveBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (batches == 0 || --batches > 0 || !batchedSaves) return;
+        batchedSaves = false;
         Prefs.Save();
+    }
+
+    /// <summary>An open <see cref="Batch"/>; ending it twice ends it once.</summary>
+    public sealed class SaveBatch : IDisposable
+    {
+        private GameSaveData? store;
+        internal SaveBatch(GameSaveData store) { this.store = store; }
+
+        public void Dispose()
+        {
+            var s = store;
+            store = null;
+            s?.EndBatch();
+        }
     }
 
     /// <summary>

@@ -59,6 +59,8 @@ public sealed class UIControl : Component
 
     protected override void Awake()
     {
+        // The records this start sets up (coins, login day, tasks, settings) are written once, together.
+        using var saves = Store.Batch();
         World.TargetFrameRate = 60;
         World.Service<UIControlSlot>().Current = this;
         World.Service<Utils>().GetAllPackages();

@@ -45,6 +45,48 @@ public sealed class GameSaveDataTests
     }
 
     [Fact]
+    public void SavesInABatchReachTheDiskTogetherWhenTheOutermostBatchEnds()
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost(new HeadlessOptions { DataDir = data.Path });
+        var save = host.World.Service<GameSaveData>();
+        string? OnDisk(string key)
+        {
+            var prefs = new Prefs(Path.Combine(data.Path, "prefs.json"), new Log());
+            return prefs.HasKey(key) ? prefs.GetString(key) : null;
+        }
+
+        var outer = save.Batch();
+        save.Save("A", 1);
+        using (save.Batch()) save.Save("B", 2);
+        Assert.Equal("2", save.GetData("B")); // read back from memory at once
+        Assert.Null(OnDisk("A"));
+        Assert.Null(OnDisk("B"));
+        outer.Dispose();
+        Assert.Equal("1", OnDisk("A"));
+        Assert.Equal("2", OnDisk("B"));
+
+        outer.Dispose(); // a second end is no new batch's end
+        using (save.Batch())
+        {
+            save.Save("C", 3);
+            Assert.Null(OnDisk("C"));
+        }
+        Assert.Equal("3", OnDisk("C"));
+        save.Save("D", 4);
+        Assert.Equal("4", OnDisk("D"));
+    }
+
+    [Fact]
+    public void TheMainScenesStartWritesItsRecordsWithItsOneWrite()
+    {
+        using var kit = GameKit.MainScene(new DateTime(2026, 3, 5, 9, 0, 0));
+        var prefs = new Prefs(kit.World.Prefs.FilePath, new Log());
+        foreach (var key in new[] { DataUser.DataUserSaveName, DataLogin.SevenDaysLoginName, "DailyTask", DataSetting.SaveName })
+            Assert.Equal(kit.World.Prefs.GetString(key), prefs.GetString(key));
+    }
+
+    [Fact]
     public void MissingOrEmptyKeysLoadAsTheEmptyValue()
     {
         using var host = new HeadlessHost();
