@@ -8,13 +8,16 @@
 # server, else starts one per run with xvfb-run. Needs the .NET 10 SDK.
 # With ONLINE=1 (the default) each round also runs the game against tools/DevServer's sample (the test ad
 # networks and the game's own adverts on, launch check answering 0) and prints those figures beside the
-# offline ones; ONLINE=0 leaves that out.
+# offline ones; ONLINE=0 leaves that out. Each round then also plays the online layers at random for
+# ONLINE_SECONDS (--measure-online, seeded by the round) from a fresh start while the server switches a random
+# fault every half second, and prints the online layers' main-thread work per frame.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 ROUNDS="${ROUNDS:-5}"
 IDLE_SECONDS="${IDLE_SECONDS:-4}"
 TRACE_SECONDS="${TRACE_SECONDS:-6}"
 ONLINE="${ONLINE:-1}"
+ONLINE_SECONDS="${ONLINE_SECONDS:-20}"
 
 WORK="$(mktemp -d)"
 trap 'rm -rf "$WORK"' EXIT
@@ -86,9 +89,29 @@ run_online() {
   keep online_trace_peak "$(pick "$WORK/out" 's/.*peak memory \([0-9.]*\) MB.*/\1/p')"
 }
 
+# What the server plays while the online layers are measured: one of these at a time (the empty one: none).
+FAULTS=("" "" "path=/check&status=500" "path=/check&hang" "path=/params&status=404" "path=/remote_config/conf&truncate"
+  "path=/remote_config/conf&endless" "path=/remote_config/icon&status=404" "path=/remote_config/pic&delay=3"
+  "path=/remote_config/pic&truncate" "path=/analytics&status=503" "delay=0.2")
+
+run_online_chaos() {
+  [ -n "$PARAMS_URL" ] || return 0
+  local dev="${PARAMS_URL%/params}"
+  ( RANDOM=$1; while :; do curl -s "$dev/_dev/fault?${FAULTS[RANDOM % ${#FAULTS[@]}]}" >/dev/null; sleep 0.5; done ) &
+  local switcher=$!
+  game --params "$PARAMS_URL" --measure-online "$ONLINE_SECONDS" --measure-seed "$1" >"$WORK/out"; cat "$WORK/out"
+  kill "$switcher"; wait "$switcher" 2>/dev/null || true
+  curl -s "$dev/_dev/fault" >/dev/null
+  keep chaos_median "$(pick "$WORK/out" 's/.*online main-thread work per frame: median \([0-9.]*\) ms.*/\1/p')"
+  keep chaos_p99 "$(pick "$WORK/out" 's/.*online main-thread work per frame: .*, p99 \([0-9.]*\) ms.*/\1/p')"
+  keep chaos_max "$(pick "$WORK/out" 's/.*online main-thread work per frame: .*, max \([0-9.]*\) ms.*/\1/p')"
+  keep chaos_over "$(pick "$WORK/out" 's/.*; \([0-9]*\) frames over 16 ms.*/\1/p')"
+}
+
 for round in $(seq "$ROUNDS"); do
   echo "== round $round of $ROUNDS"
   if [ $((round % 2)) -eq 1 ]; then run_floor; run_game; run_online; else run_online; run_game; run_floor; fi
+  run_online_chaos "$round"
 done
 
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f x", a / b; else print "-" }'; }
@@ -118,4 +141,8 @@ if [ -n "$PARAMS_URL" ]; then
   echo "| main-thread CPU per tracing frame, p99 | $(median online_p99) ms | $G_P99 ms |"
   echo "| peak memory, start to home | $(median online_peak) MiB | $G_PEAK MiB |"
   echo "| peak memory after tracing | $(median online_trace_peak) MiB | $(median game_trace_peak) MiB |"
+  echo
+  echo "Online layers' main-thread work per frame while played at random under switched server faults ($ONLINE_SECONDS s a round):"
+  echo "median $(median chaos_median) ms, p99 $(median chaos_p99) ms, max $(sort -g "$WORK/chaos_max" | tail -1) ms (the worst round),"
+  echo "frames over 16 ms in all rounds: $(awk '{ n += $1 } END { print n + 0 }' "$WORK/chaos_over")"
 fi

@@ -86,6 +86,42 @@ internal static class Measure
     }
 
     /// <summary>
+    /// From the first frame, <see cref="OnlineChaosRun"/> plays the online layers for the given seconds while
+    /// <see cref="OnlineWorkMeter"/> times their main-thread work in each frame; prints its median, 99th
+    /// percentile and maximum, the frames over 16 ms, and the slowest frames with the owner that took most.
+    /// </summary>
+    public static int Online(RaylibHost host, Log log, double seconds, int seed)
+    {
+        var world = host.World;
+        var meter = new OnlineWorkMeter();
+        world.WorkTimer = meter;
+        var run = new OnlineChaosRun(world, seed, meter);
+        var online = new List<(double Ms, string Top, int Frame)>();
+        var work = new List<double>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !host.ShouldEnd)
+        {
+            run.BeforeFrame();
+            host.RunFrame();
+            var (frameMs, top) = meter.EndFrame();
+            online.Add((frameMs, top, host.FramesRun));
+            work.Add(host.LastFrameWork.TotalMilliseconds);
+        }
+        world.WorkTimer = null;
+        var ads = world.Singleton<Game.Ads.AdSdk>();
+        Report(log, string.Format(Inv, "online layers ({0} adapters, seed {1}): {2} moves over {3} frames in {4:0.0} s", ads?.adList.Count ?? 0, seed,
+            run.Moves, online.Count, clock.Elapsed.TotalSeconds));
+        var ms = online.Select(o => o.Ms).ToList();
+        Report(log, string.Format(Inv, "  online main-thread work per frame: median {0:0.000} ms, p99 {1:0.00} ms, max {2:0.00} ms; {3} frames over 16 ms",
+            ProcessMeter.Median(ms), ProcessMeter.Percentile(ms, 99), ms.DefaultIfEmpty(double.NaN).Max(), ms.Count(v => v > 16)));
+        Report(log, "  whole frame work (input, step, draw walk, present): " + Stats(work, 0));
+        Report(log, "  slowest online frames: " + string.Join(", ", online.OrderByDescending(o => o.Ms).Take(6)
+            .Select(o => string.Format(Inv, "#{0} {1:0.0} ms ({2})", o.Frame, o.Ms, o.Top))));
+        Report(log, "  peak memory " + PeakMemory());
+        return Program.ExitOk;
+    }
+
+    /// <summary>
     /// The CPU of the whole process while home sits on screen: first while its sunburst turns (the first
     /// seconds after it shows), then for <paramref name="seconds"/> once the sunburst has stopped.
     /// </summary>

@@ -93,6 +93,20 @@ public static class Program
             Hidden = true,
             CustomParser = OptionParsers.Seconds("--measure-idle", 3600),
         };
+        var measureOnline = new Option<double?>("--measure-online")
+        {
+            Description = "Play the online layers at random for SECONDS from the start, print their main-thread work per frame, then exit",
+            HelpName = "SECONDS",
+            Hidden = true,
+            CustomParser = OptionParsers.Seconds("--measure-online", 3600),
+        };
+        var measureSeed = new Option<int?>("--measure-seed")
+        {
+            Description = "The seed of --measure-online's moves (default 1)",
+            HelpName = "N",
+            Hidden = true,
+            CustomParser = OptionParsers.Whole("--measure-seed", 0, int.MaxValue),
+        };
         var measureLevel = new Option<int?>("--measure-level")
         {
             Description = "The level index --measure-tracing plays (default 600, seven letters)",
@@ -103,7 +117,7 @@ public static class Program
 
         var root = new RootCommand("Pantry Words: find the words hidden in a tray of letter cookies.")
         {
-            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, shots, layoutDump, measureStartup, measureTracing, measureIdle, measureLevel,
+            dataDir, screenshot, frames, parameters, windowedSize, fullscreen, shots, layoutDump, measureStartup, measureTracing, measureIdle, measureOnline, measureSeed, measureLevel,
         };
         root.SetAction(result =>
         {
@@ -129,6 +143,8 @@ public static class Program
                 MeasureStartup = result.GetValue(measureStartup),
                 MeasureTracingSeconds = result.GetValue(measureTracing),
                 MeasureIdleSeconds = result.GetValue(measureIdle),
+                MeasureOnlineSeconds = result.GetValue(measureOnline),
+                MeasureSeed = result.GetValue(measureSeed) ?? 1,
                 MeasureLevel = result.GetValue(measureLevel) ?? 600,
                 AtMain = atMain,
                 AtParsed = parsed,
@@ -169,10 +185,12 @@ public static class Program
         public bool MeasureStartup { get; init; }
         public double? MeasureTracingSeconds { get; init; }
         public double? MeasureIdleSeconds { get; init; }
+        public double? MeasureOnlineSeconds { get; init; }
+        public int MeasureSeed { get; init; }
         public int MeasureLevel { get; init; }
         public TimeSpan AtMain { get; init; }
         public TimeSpan AtParsed { get; init; }
-        public bool Measuring => MeasureStartup || MeasureTracingSeconds is not null || MeasureIdleSeconds is not null;
+        public bool Measuring => MeasureStartup || MeasureTracingSeconds is not null || MeasureIdleSeconds is not null || MeasureOnlineSeconds is not null;
     }
 
     private static int Run(LaunchOptions launch)
@@ -261,6 +279,7 @@ public static class Program
             if (launch.MeasureStartup) return Measure.Startup(host, log, launch.AtMain, launch.AtParsed, windowOpen);
             if (launch.MeasureTracingSeconds is double seconds) return Measure.Tracing(host, log, seconds, launch.MeasureLevel);
             if (launch.MeasureIdleSeconds is double idle) return Measure.Idle(host, log, idle);
+            if (launch.MeasureOnlineSeconds is double play) return Measure.Online(host, log, play, launch.MeasureSeed);
             if (launch.ShotsDir is string dir) return RunTour(host, log, dir, launch.DataDir);
             if (launch.LayoutDump is string dump) RunWithDump(host, launch.Frames, dump);
             else host.Run(launch.Frames);

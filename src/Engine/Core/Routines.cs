@@ -139,7 +139,11 @@ internal sealed class RoutineRunner
         {
             if (!r.IsRunning) continue;
             if (r.Owner.destroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.Stop(); continue; }
-            if (r.Ready(world, phase)) r.Step();
+            if (!r.Ready(world, phase)) continue;
+            var timer = world.WorkTimer;
+            timer?.Begin(r.Owner);
+            r.Step();
+            timer?.End();
         }
         routines.RemoveAll(r => !r.IsRunning);
     }

@@ -139,7 +139,13 @@ public sealed class World : IMainThreadDispatcher, IDisposable
         Time.RealTime += deltaTime;
 
         Phase = FramePhase.Posted;
-        while (posted.TryDequeue(out var work)) Guard(work, "posted work");
+        while (posted.TryDequeue(out var work))
+        {
+            var timer = WorkTimer;
+            timer?.Begin(work);
+            Guard(work, "posted work");
+            timer?.End();
+        }
 
         Phase = FramePhase.Input;
         var layer = InputLayer is { TakesInput: true } l ? l : null;
@@ -195,11 +201,14 @@ public sealed class World : IMainThreadDispatcher, IDisposable
     {
         updateList.Clear();
         foreach (var root in roots) CollectActive(root, updateList);
+        var timer = WorkTimer;
         foreach (var c in updateList)
         {
             if (c.destroyed || !c.started || !c.IsActiveAndEnabled) continue;
+            timer?.Begin(c);
             try { call(c); }
             catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+            finally { timer?.End(); }
         }
     }
 
@@ -214,9 +223,17 @@ public sealed class World : IMainThreadDispatcher, IDisposable
 
     internal void Invoke(Component c, Action call, string what)
     {
+        var timer = WorkTimer;
+        timer?.Begin(c);
         try { call(); }
         catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+        finally { timer?.End(); }
     }
+
+    /// <summary>
+    /// Set by a measuring run to learn whose work a frame spent its time on; null in play, when nothing is timed.
+    /// </summary>
+    public IWorkTimer? WorkTimer { get; set; }
 
     private void Guard(Action a, string what)
     {
