@@ -102,9 +102,9 @@ run_online_chaos() {
   game --params "$PARAMS_URL" --measure-online "$ONLINE_SECONDS" --measure-seed "$1" >"$WORK/out"; cat "$WORK/out"
   kill "$switcher"; wait "$switcher" 2>/dev/null || true
   curl -s "$dev/_dev/fault" >/dev/null
-  keep chaos_median "$(pick "$WORK/out" 's/.*online main-thread work per frame: median \([0-9.]*\) ms.*/\1/p')"
-  keep chaos_p99 "$(pick "$WORK/out" 's/.*online main-thread work per frame: .*, p99 \([0-9.]*\) ms.*/\1/p')"
-  keep chaos_max "$(pick "$WORK/out" 's/.*online main-thread work per frame: .*, max \([0-9.]*\) ms.*/\1/p')"
+  keep chaos_median "$(pick "$WORK/out" 's/.*online main-thread CPU per frame: median \([0-9.]*\) ms.*/\1/p')"
+  keep chaos_p99 "$(pick "$WORK/out" 's/.*online main-thread CPU per frame: .*, p99 \([0-9.]*\) ms.*/\1/p')"
+  keep chaos_max "$(pick "$WORK/out" 's/.*online main-thread CPU per frame: .*, max \([0-9.]*\) ms.*/\1/p')"
   keep chaos_over "$(pick "$WORK/out" 's/.*; \([0-9]*\) frames over 16 ms.*/\1/p')"
 }
 

@@ -112,7 +112,7 @@ internal static class Measure
         Report(log, string.Format(Inv, "online layers ({0} adapters, seed {1}): {2} moves over {3} frames in {4:0.0} s", ads?.adList.Count ?? 0, seed,
             run.Moves, online.Count, clock.Elapsed.TotalSeconds));
         var ms = online.Select(o => o.Ms).ToList();
-        Report(log, string.Format(Inv, "  online main-thread work per frame: median {0:0.000} ms, p99 {1:0.00} ms, max {2:0.00} ms; {3} frames over 16 ms",
+        Report(log, string.Format(Inv, "  online main-thread CPU per frame: median {0:0.000} ms, p99 {1:0.00} ms, max {2:0.00} ms; {3} frames over 16 ms",
             ProcessMeter.Median(ms), ProcessMeter.Percentile(ms, 99), ms.DefaultIfEmpty(double.NaN).Max(), ms.Count(v => v > 16)));
         Report(log, "  whole frame work (input, step, draw walk, present): " + Stats(work, 0));
         Report(log, "  slowest online frames: " + string.Join(", ", online.OrderByDescending(o => o.Ms).Take(6)

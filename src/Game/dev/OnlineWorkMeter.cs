@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace PantryWords.Game.Dev;
 
 /// <summary>
@@ -23,11 +21,14 @@ public sealed class OnlineWorkMeter : IWorkTimer
     private readonly Dictionary<string, long> frameOwners = new();
     private string? outermost;
 
-    /// <param name="clock">Ticks of <paramref name="ticksPerSecond"/> a second; the stopwatch when not given.</param>
+    /// <param name="clock">
+    /// Ticks of <paramref name="ticksPerSecond"/> a second; when not given, the main thread's CPU time, so a
+    /// loaded machine taking the core away does not count as the game's work.
+    /// </param>
     public OnlineWorkMeter(Func<long>? clock = null, long ticksPerSecond = 0)
     {
-        this.clock = clock ?? Stopwatch.GetTimestamp;
-        ticksPerMs = (clock is null ? Stopwatch.Frequency : ticksPerSecond) / 1000.0;
+        this.clock = clock ?? (() => ProcessMeter.ThreadCpuTime().Ticks);
+        ticksPerMs = (clock is null ? TimeSpan.TicksPerSecond : ticksPerSecond) / 1000.0;
     }
 
     /// <summary>Whether work owned by this object (a component, or a delegate posted from another thread) is the online layers'.</summary>
