@@ -30,6 +30,7 @@ public sealed class AdStartUpTests : IClassFixture<LevelWordsFixture>
     private static List<Reminder> Kept(HeadlessHost host)
     {
         var path = Path.Combine(host.DataDir, NotificationPlugin.FileName);
+        Assert.True(host.World.Service<NotificationPlugin>().WaitForPending(TimeSpan.FromSeconds(10)));
         return File.Exists(path) ? JsonSerializer.Deserialize<List<Reminder>>(File.ReadAllText(path))! : new();
     }
 

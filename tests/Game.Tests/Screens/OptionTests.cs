@@ -107,7 +107,12 @@ public sealed class OptionTests : IClassFixture<LevelWordsFixture>
     {
         using var data = new TempFolder();
         var kept = Path.Combine(data.Path, PantryWords.Game.Platform.NotificationPlugin.FileName);
-        int Reminders() => System.Text.Json.JsonDocument.Parse(File.ReadAllText(kept)).RootElement.GetArrayLength();
+        int Reminders(ScreensGame game)
+        {
+            // The file is written off the main thread.
+            Assert.True(game.World.Service<PantryWords.Game.Platform.NotificationPlugin>().WaitForPending(TimeSpan.FromSeconds(10)));
+            return System.Text.Json.JsonDocument.Parse(File.ReadAllText(kept)).RootElement.GetArrayLength();
+        }
         void WithParameters(World world) => world.SetService(new PantryWords.Game.Platform.UmengAgents
         {
             OnlineConfig = _ => new FixedParams(("ad_provider", "own=1"), ("notification", "exe=1;timespan=2,4")),
@@ -116,23 +121,23 @@ public sealed class OptionTests : IClassFixture<LevelWordsFixture>
         {
             game.CollectDailyGift();
             game.Settle(1.5f);
-            Assert.Equal(2, Reminders());
+            Assert.Equal(2, Reminders(game));
             game.Control.ShowOption();
             game.Settle();
             var option = game.Popup<UIOption>()!;
             Assert.True(option.ToggleReminders!.mToggle!.IsOn);
             game.Tap(option, "ToggleReminders");
             Assert.False(game.World.Service<DataSetting>().GetReminders());
-            Assert.Equal(0, Reminders());
+            Assert.Equal(0, Reminders(game));
             game.Tap(option, "ToggleReminders");
-            Assert.Equal(2, Reminders());
+            Assert.Equal(2, Reminders(game));
             game.Tap(option, "ToggleReminders");
         }
         using (var game = new ScreensGame(assets.AssetRoot, data.Path, new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Local), WithParameters))
         {
             game.Settle(2f);
             Assert.True(game.World.Singleton<AdSdk>()!.IsAdConfInited());
-            Assert.Equal(0, Reminders());
+            Assert.Equal(0, Reminders(game));
             game.Control.ShowOption();
             game.Settle();
             Assert.False(game.Popup<UIOption>()!.ToggleReminders!.mToggle!.IsOn);
