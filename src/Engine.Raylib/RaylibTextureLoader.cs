@@ -140,6 +140,27 @@ public sealed class RaylibTextureLoader : ITextureLoader
         finally { RL.UnloadImage(image); }
     }
 
+    private sealed class DecodedPixels : DecodedImage
+    {
+        private int freed;
+
+        public DecodedPixels(byte[] data, string name, Raylib_cs.Image image) : base(data, name) { Image = image; }
+
+        public Raylib_cs.Image Image { get; }
+
+        public override void Dispose()
+        {
+            if (Interlocked.Exchange(ref freed, 1) == 0) RL.UnloadImage(Image);
+        }
+    }
+
+    public DecodedImage? Decode(byte[] data, string name) =>
+        shutDown || data is null || data.Length == 0 ? null
+        : DecodeBytes(data, name, report: true) is { } image ? new DecodedPixels(data, name, image) : null;
+
+    public Texture? Upload(DecodedImage image) =>
+        image is DecodedPixels pixels ? Upload(pixels.Image, pixels.Name) : LoadBytes(image.Data, image.Name);
+
     // CPU only (no GL), so safe on any thread and before the window opens.
     private Raylib_cs.Image? DecodeBytes(byte[] data, string name, bool report)
     {

@@ -50,4 +50,24 @@ public interface ITextureLoader
     /// <summary>Decodes an encoded image (PNG, JPEG); null when the bytes are not an image.</summary>
     Texture? LoadBytes(byte[] data, string name);
     void Unload(Texture texture);
+
+    /// <summary>
+    /// The CPU half of <see cref="LoadBytes"/>, callable on any thread, so the main thread is left only the
+    /// <see cref="Upload"/>; null when the bytes are not an image. A backend with nothing to decode keeps the bytes.
+    /// </summary>
+    DecodedImage? Decode(byte[] data, string name) => new(data, name);
+
+    /// <summary>Uploads what <see cref="Decode"/> made, on the main thread; the caller disposes the decoded image.</summary>
+    Texture? Upload(DecodedImage image) => LoadBytes(image.Data, image.Name);
+}
+
+/// <summary>An image decoded off the main thread, waiting for its upload; a backend may hold pixels in it.</summary>
+public class DecodedImage : IDisposable
+{
+    public DecodedImage(byte[] data, string name) { Data = data; Name = name; }
+
+    public byte[] Data { get; }
+    public string Name { get; }
+
+    public virtual void Dispose() { }
 }

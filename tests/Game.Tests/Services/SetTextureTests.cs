@@ -112,12 +112,41 @@ public sealed class SetTextureTests : IDisposable
         Assert.Single(textures.Unloaded);
     }
 
+    [Fact]
+    public void A_picture_is_decoded_off_the_main_thread_and_only_uploaded_on_it()
+    {
+        var path = CacheFile("0123456789abcdef0123456789abcdef", DownloadRig.Png);
+        int main = Environment.CurrentManagedThreadId;
+
+        RunUntilDone(Show(path));
+
+        Assert.NotNull(image.Texture);
+        Assert.Equal(new[] { main }, textures.UploadedOn);
+        Assert.NotEqual(main, Assert.Single(textures.DecodedOn));
+        Assert.Equal(0, textures.BytesLoaded);
+    }
+
     private sealed class CountingTextures : ITextureLoader
     {
         private readonly HeaderOnlyTextureLoader inner = new();
         public List<Texture> Unloaded { get; } = new();
+        public List<int> DecodedOn { get; } = new();
+        public List<int> UploadedOn { get; } = new();
+        public int BytesLoaded;
         public Texture? LoadFile(string fullPath) => inner.LoadFile(fullPath);
-        public Texture? LoadBytes(byte[] data, string name) => inner.LoadBytes(data, name);
+        public Texture? LoadBytes(byte[] data, string name) { BytesLoaded++; return inner.LoadBytes(data, name); }
         public void Unload(Texture texture) => Unloaded.Add(texture);
+
+        public DecodedImage? Decode(byte[] data, string name)
+        {
+            lock (DecodedOn) DecodedOn.Add(Environment.CurrentManagedThreadId);
+            return new DecodedImage(data, name);
+        }
+
+        public Texture? Upload(DecodedImage image)
+        {
+            UploadedOn.Add(Environment.CurrentManagedThreadId);
+            return inner.LoadBytes(image.Data, image.Name);
+        }
     }
 }
