@@ -145,24 +145,33 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
         int coins = -1, solved = 0, restarts = 0, adverts = 0, ownAdverts = 0, overlaps = 0, watched = 0, skipped = 0, pauses = 0, focusLosses = 0, gifts = 0;
         int faultSwitches = 0, cacheClears = 0, runsWithoutAdverts = 0, giftIconTaps = 0, installs = 0;
         var paid = new HashSet<string>(); // the apps whose install reward was collected
+        bool paramsDelivered = false;
+        // What a whole answer of each icon and picture caches: the only files the cache may ever hold.
+        var whole = new Dictionary<string, byte[]>();
+        foreach (var folder in new[] { "icon", "pic" })
+            foreach (var file in Directory.GetFiles(Path.Combine(DownloadRig.SampleRoot, folder)))
+                whole[PantryWords.Game.Services.Utils.Md5Sum(site.Url($"/remote_config/{folder}/{Path.GetFileName(file)}"))] = File.ReadAllBytes(file);
         var unprovoked = new List<string>();
 
         while (solved < Levels)
         {
-            if (coins >= 0 && random.Next(3) == 0 && Directory.Exists(Path.Combine(data.Path, "cache")))
-            {
-                // The player's cleaner empties the download cache: icons and pictures are fetched again, under faults.
-                Directory.Delete(Path.Combine(data.Path, "cache"), recursive: true);
-                cacheClears++;
-            }
             var runFaults = new List<DevFault>();
-            void SwitchFault()
+            void SwitchFault(DevFault[]? among = null)
             {
-                site.Options.Fault = Faults[random.Next(Faults.Length)];
+                among ??= Faults;
+                site.Options.Fault = among[random.Next(among.Length)];
                 runFaults.Add(site.Options.Fault);
                 faultSwitches++;
             }
-            SwitchFault();
+            if (coins >= 0 && random.Next(3) == 0 && Directory.Exists(Path.Combine(data.Path, "cache")))
+            {
+                // The player's cleaner empties the download cache while the server fails icons or pictures:
+                // they are fetched again, under that fault.
+                Directory.Delete(Path.Combine(data.Path, "cache"), recursive: true);
+                cacheClears++;
+                SwitchFault(Faults.Where(f => f.PathPrefix.StartsWith("/remote_config/icon") || f.PathPrefix.StartsWith("/remote_config/pic")).ToArray());
+            }
+            else SwitchFault();
 
             using var game = new PlayerGame(assets.AssetRoot, draw: false, dataDir: data.Path, device: true, webTimeout: WebTimeout, configure: w =>
             {
@@ -214,6 +223,9 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                     && (ads.adList.Count == 0 || (filled >= 0 && now - filled > 2));
             }, "the start-up's fetches settled", 60);
             if (ads.adList.Count == 0) runsWithoutAdverts++;
+            // Parameters delivered once stay in force however this run's fetch of them went.
+            if (paramsDelivered) Assert.True(ads.IsAdConfInited(), $"the kept parameters are not in force after restart {restarts}");
+            paramsDelivered |= agent.Deliveries > 0;
 
             bool AdvertUp() => layer.FullScreenShowing || OwnAdvertOpen(game.World);
 
@@ -316,6 +328,7 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                         Assert.True(paid.Add(app), $"{app}'s install reward paid twice");
                         coins += 5;
                         game.Tap(game.Find(gift, "OKButton"));
+                        Assert.False(game.Top is UITipGetGift, $"{app}'s install reward paid twice");
                     }
                 }
                 BackHome();
@@ -396,6 +409,10 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
                 game.Settle(UIGame.SwapSeconds + Pan.StartDelay + Pan.MoveSeconds);
             }
             overlaps += watch.Frames;
+            // Nothing broken is cached: every file is the whole of one icon or picture the server holds.
+            foreach (var file in Directory.Exists(Path.Combine(data.Path, "cache")) ? Directory.GetFiles(Path.Combine(data.Path, "cache")) : [])
+                Assert.True(whole.TryGetValue(Path.GetFileName(file), out var bytes) && bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)),
+                    $"the cache holds {Path.GetFileName(file)}, which is no whole icon or picture of the server's");
             unprovoked.AddRange(game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error && !Provoked(l.Text, site, runFaults)).Select(l => l.Text));
             Assert.True(game.Host.Log.Lines.Count < game.Host.Log.Capacity, "the log dropped lines before they were read");
             // The layer refuses, with this warning, a full-screen advert asked for while another is up.
