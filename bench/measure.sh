@@ -10,7 +10,7 @@
 # networks and the game's own adverts on, launch check answering 0) and prints those figures beside the
 # offline ones; ONLINE=0 leaves that out. Each round then also plays the online layers at random for
 # ONLINE_SECONDS (--measure-online, seeded by the round) from a fresh start while the server switches a random
-# fault every half second, and prints the online layers' main-thread work per frame.
+# fault every half second, and prints the online layers' main-thread CPU per frame.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 ROUNDS="${ROUNDS:-5}"
@@ -142,7 +142,7 @@ if [ -n "$PARAMS_URL" ]; then
   echo "| peak memory, start to home | $(median online_peak) MiB | $G_PEAK MiB |"
   echo "| peak memory after tracing | $(median online_trace_peak) MiB | $(median game_trace_peak) MiB |"
   echo
-  echo "Online layers' main-thread work per frame while played at random under switched server faults ($ONLINE_SECONDS s a round):"
+  echo "Online layers' main-thread CPU per frame while played at random under switched server faults ($ONLINE_SECONDS s a round):"
   echo "median $(median chaos_median) ms, p99 $(median chaos_p99) ms, max $(sort -g "$WORK/chaos_max" | tail -1) ms (the worst round),"
   echo "frames over 16 ms in all rounds: $(awk '{ n += $1 } END { print n + 0 }' "$WORK/chaos_over")"
 fi

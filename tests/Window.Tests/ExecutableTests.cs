@@ -171,7 +171,23 @@ public class ExecutableTests
         Assert.Matches(@"peak memory \d+\.\d MB", run.StdOut);
     }
 
+    [SkippableFact]
+    public void TheOnlineMeasurePlaysForItsSecondsAndReportsTheOnlineWorkPerFrame()
+    {
+        TestDisplay.Require();
+        using var dir = new TempDir();
+
+        // Without parameters there are no adapters, but the player still moves and every frame is counted.
+        var run = Executable.Run(new[] { "--measure-online", "2", "--measure-seed", "7", "--data-dir", dir.File("data") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.Matches(@"online layers \(0 adapters, seed 7\): [1-9]\d* moves over [1-9]\d* frames", run.StdOut);
+        Assert.Matches(@"online main-thread CPU per frame: median \d+\.\d+ ms, p99 \d+\.\d+ ms, max \d+\.\d+ ms; \d+ frames over 16 ms", run.StdOut);
+    }
+
     [Theory]
+    [InlineData("--measure-online", "0")]
+    [InlineData("--measure-seed", "-1")]
     [InlineData("--windowed-size", "540by960")]
     [InlineData("--windowed-size", "20x20")]
     [InlineData("--frames", "0")]
