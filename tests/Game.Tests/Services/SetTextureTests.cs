@@ -105,7 +105,8 @@ public sealed class SetTextureTests : IDisposable
         var routine = Show(CacheFile("33333333333333333333333333333333", DownloadRig.Png));
         var owner = new GameObject(host.World, "Owner").AddComponent<RawImage>();
         var load = owner.StartCoroutine(Utils.SetTexture(image, Utils.GetCachePath() + "/33333333333333333333333333333333"));
-        host.World.Destroy(image.GameObject);
+        // At once: a destroy at the frame's end races a load that completes within that frame.
+        host.World.DestroyImmediate(image.GameObject);
         RunUntilDone(load);
 
         Assert.False(routine.IsRunning);
