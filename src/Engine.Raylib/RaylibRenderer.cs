@@ -89,6 +89,7 @@ public sealed class RaylibRenderer : IRenderer
         var dest = new Rectangle(Box.ToScreen(center), size.X * s, size.Y * s);
         bool nearOwnSize = MathF.Min(MathF.Abs(dest.Width / source.Width), MathF.Abs(dest.Height / source.Height)) >= RaylibTextureLoader.BilinearFrom;
         if (!textures.TryResolve(texture, texture.Repeat, nearOwnSize, out var tex)) return;
+        if (rotationDegrees % 90f != 0 && texture.VisibleRadius is null) texture.VisibleRadius = RaylibTextureLoader.VisibleRadius(tex);
         // Canvas angles turn counter-clockwise with y up; Raylib's turn clockwise with y down.
         RL.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height), dest,
             new Vector2(dest.Width / 2, dest.Height / 2), -rotationDegrees, ToRl(tint));

@@ -260,6 +260,37 @@ public sealed class RaylibTextureLoader : ITextureLoader
         states.Clear();
     }
 
+    /// <summary>
+    /// How far from the centre (in pixels) the farthest pixel that is not fully see-through lies, read back
+    /// from the GPU once; half the diagonal when it cannot be read.
+    /// </summary>
+    internal static unsafe float VisibleRadius(Texture2D tex)
+    {
+        float whole = MathF.Sqrt(tex.Width * tex.Width + tex.Height * tex.Height) / 2;
+        var image = RL.LoadImageFromTexture(tex);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return whole;
+            var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+            float cx = image.Width / 2f, cy = image.Height / 2f, far = 0;
+            for (int y = 0; y < image.Height; y++)
+            {
+                var row = pixels.Slice(y * image.Width, image.Width);
+                // Only the outermost visible pixel of a row can be the farthest.
+                int first = 0, last = row.Length - 1;
+                while (first <= last && row[first] < 0x01000000u) first++;
+                while (last >= first && row[last] < 0x01000000u) last--;
+                if (first > last) continue;
+                float dy = MathF.Abs(y + 0.5f - cy);
+                float dx = MathF.Max(MathF.Abs(first + 0.5f - cx), MathF.Abs(last + 0.5f - cx));
+                far = MathF.Max(far, MathF.Sqrt(dx * dx + dy * dy));
+            }
+            // From that pixel's centre, filtering blends it a pixel further out.
+            return MathF.Min(whole, far + 1.5f);
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
     /// <summary>Every pixel of the top level fully opaque; formats without alpha are, by their kind.</summary>
     internal static unsafe bool IsOpaque(Raylib_cs.Image image)
     {

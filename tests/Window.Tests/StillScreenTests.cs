@@ -272,6 +272,8 @@ public class PartialRedrawTests
             host.RunFrame();
         }
         Assert.True(host.FramesDrawnInPart >= 10, $"{host.FramesDrawnInPart} frames drawn in part");
+        // The ring turned redraws only around its visible disc, not the whole turned square.
+        Assert.InRange(sprite.Texture.VisibleRadius ?? 0, 40, 52);
 
         var kept = Screen();
         var whole = Shot(host, dir);

@@ -146,6 +146,9 @@ public sealed class DrawList : IRenderer
                 float turn = c.F1 * MathF.PI / 180f, cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
                 float hx = MathF.Abs(c.B.X) / 2, hy = MathF.Abs(c.B.Y) / 2;
                 var half = new Vector2(hx * cos + hy * sin, hx * sin + hy * cos);
+                // A whole picture turned reaches no further than its visible pixels' farthest from the centre.
+                if (c.Kind == Kind.Sprite && c.Texture is { VisibleRadius: float r } t && c.Rect == new RectF(0, 0, t.Width, t.Height))
+                    half = Vector2.Min(half, new Vector2(r * MathF.Max(hx * 2 / t.Width, hy * 2 / t.Height)));
                 (min, max) = (c.A - half, c.A + half);
                 return true;
             }

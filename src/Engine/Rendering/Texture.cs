@@ -18,6 +18,11 @@ public sealed class Texture
     public bool Repeat { get; set; }
     /// <summary>Every pixel fully opaque (found when decoded), so nothing under it drawn whole can show.</summary>
     public bool Opaque { get; init; }
+    /// <summary>
+    /// Every visible pixel lies within this many pixels of the centre: a picture turned about its centre
+    /// reaches no further. Null while unknown (the backend finds it when the picture is first drawn turned).
+    /// </summary>
+    public float? VisibleRadius { get; set; }
     public override string ToString() => $"Texture({Name} {Width}x{Height})";
 }
 

@@ -87,13 +87,14 @@ public static class ScreenKit
 /// <summary>
 /// Turns its object slowly (the sunburst behind the logo) for <see cref="TurnSeconds"/> after each
 /// show, then slows to a stop over <see cref="EaseSeconds"/>: a still screen is then not redrawn at all.
-/// It moves <see cref="StepsPerSecond"/> times a second, which at this speed looks as smooth as every frame.
+/// It moves <see cref="StepsPerSecond"/> times a second: 0.6° a step, a pixel or two where its soft rays
+/// show, and every step redraws the whole sunburst on a software GL.
 /// </summary>
 public sealed class Spin : Component
 {
     public const float TurnSeconds = 6f;
     public const float EaseSeconds = 1.5f;
-    public const int StepsPerSecond = 30;
+    public const int StepsPerSecond = 20;
 
     private double shownAt;
     private float startAngle;

@@ -8,6 +8,7 @@ public class DrawListTests
     private static readonly Texture Cookie = new(1, 64, 64, "cookie");
     private static readonly Texture Backdrop = new(2, 720, 1280, "backdrop") { Opaque = true };
     private static readonly FontHandle Font = new(1, "font");
+    private static readonly Texture Ring = new(5, 64, 64, "ring") { VisibleRadius = 20 };
     private static readonly RectF Canvas = new(-360, -640, 720, 1280);
 
     // A frame like a screen's: a backdrop, a sprite in a clip, a label and a traced line.
@@ -128,6 +129,8 @@ public class DrawListTests
             new RectF(195, 190, 10, 20), new RectF(195, 190, 10, 20) },
         { "a sprite turned and the bar moved, the labels between unchanged", r => Frame(r, angle: 45, barY: -490),
             new RectF(-50, -505, 105, 570), new RectF(-55, -510, 115, 580) },
+        { "a picture turned that knows how far its visible pixels reach", r => { Frame(r); r.DrawSprite(Ring, new RectF(0, 0, 64, 64), new Vector2(200, 0), new Vector2(64, 64), 45, new Color(1, 1, 1)); },
+            new RectF(180, -20, 40, 40), new RectF(179, -21, 42, 42) },
         { "a call fewer, in the middle", r => Frame(r, text: null), new RectF(-50, 260, 150, 40), new RectF(-70, 240, 260, 80) },
     };
 
