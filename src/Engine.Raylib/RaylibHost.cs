@@ -25,6 +25,8 @@ public sealed class RaylibHostOptions
     /// opens, so their later loads only upload them.
     /// </summary>
     public IReadOnlyList<string>? DecodeAhead { get; init; }
+    /// <summary>A font file (full path) and size to rasterise on a worker from before the window opens, so its load only uploads it.</summary>
+    public (string Path, int Size)? FontAhead { get; init; }
     /// <summary>Open where the last run closed (<see cref="WindowMemory"/>) and remember the window at the end.</summary>
     public bool RememberWindow { get; init; }
     /// <summary>Width and Height were asked for explicitly, so they win over the remembered size.</summary>
@@ -105,6 +107,8 @@ public sealed class RaylibHost : IDisposable
         textures = new RaylibTextureLoader(Log);
         // Decoding needs no window, so the workers run while the window opens.
         if (options.DecodeAhead is { Count: > 0 } pictures) textures.DecodeAhead(pictures);
+        fonts = new RaylibFonts(Log);
+        if (options.FontAhead is { } font) fonts.PrepareAhead(font.Path, font.Size);
 
         var remembered = options.RememberWindow && !options.SizeGiven ? WindowMemory.Load(options.DataDir, Log) : null;
         int width = Math.Max(options.MinWidth, remembered?.Width ?? options.Width);
@@ -159,7 +163,6 @@ public sealed class RaylibHost : IDisposable
 
         kept.Start(backBufferPromised, options.RedrawOnlyChanges);
         if (kept.Kept == true) LogKept(true);
-        fonts = new RaylibFonts(Log);
         fonts.Open();
         audio = new RaylibAudio(Log);
         Directory.CreateDirectory(options.DataDir);

@@ -15,6 +15,7 @@ public static class Program
     public const int ExitNoDisplay = 2;
 
     private const string DefaultFontPath = "Fonts/Fredoka-Bold.ttf";
+    private const int DefaultFontSize = 112;
 
     public static int Main(string[] args)
     {
@@ -246,6 +247,7 @@ public static class Program
                 RememberWindow = launch.Screenshot is null && launch.ShotsDir is null && !launch.Measuring,
                 IconPath = Path.Combine(assets, "Icons", "pantry-words.png"),
                 DecodeAhead = PicturesToDecode(assets),
+                FontAhead = File.Exists(Path.Combine(assets, DefaultFontPath)) ? (Path.Combine(assets, DefaultFontPath), DefaultFontSize) : null,
                 ClearColor = PantryWords.Game.Templates.Palette.Cream,
                 Log = log,
                 WindowFailed = why =>
@@ -263,7 +265,7 @@ public static class Program
         {
             var world = host.World;
             if (File.Exists(Path.Combine(assets, DefaultFontPath)))
-                world.Resources.DefaultFont = world.Resources.LoadFont(DefaultFontPath, 112);
+                world.Resources.DefaultFont = world.Resources.LoadFont(DefaultFontPath, DefaultFontSize);
             if (world.Resources.DefaultFont is null)
                 log.Warning($"Font '{DefaultFontPath}' not available; text uses Raylib's built-in font");
             world.SetService(settings);
