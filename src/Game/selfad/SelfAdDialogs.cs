@@ -57,6 +57,9 @@ public sealed class SelfAdInterstitial : SelfAdDialog
     /// <summary>Everything the player sees; hidden while the picture loads so no empty backdrop covers the game.</summary>
     public GameObject? uiContent;
 
+    // While the picture loads nothing of the advert is on screen: the player's keys go to what they see.
+    private bool pending;
+
     protected override void Awake()
     {
         uiCloseBtn?.OnClick.AddListener(() => Close(true));
@@ -69,11 +72,18 @@ public sealed class SelfAdInterstitial : SelfAdDialog
         uiAdTag?.GameObject.SetActive(false);
         uiCloseBtn?.GameObject.SetActive(false);
         uiContent?.SetActive(false);
+        pending = true;
         StartLoading();
+    }
+
+    protected override void Update()
+    {
+        if (!pending) base.Update();
     }
 
     public override void OnSetTextureFinish()
     {
+        pending = false;
         uiContent?.SetActive(true);
         uiAdImage?.GameObject.SetActive(true);
         uiCloseBtn?.GameObject.SetActive(true);

@@ -2,6 +2,7 @@ using PantryWords.Engine;
 using PantryWords.Game.Ads;
 using PantryWords.Game.Screens;
 using PantryWords.Game.SelfAds;
+using PantryWords.Game.Services;
 using PantryWords.Game.Tests.Support;
 
 namespace PantryWords.Game.Tests.SelfAds;
@@ -52,6 +53,53 @@ public sealed class SelfAdDialogTests : IClassFixture<LevelWordsFixture>, IDispo
         Assert.True(dialog == null);
         Assert.Equal(new[] { AdEvent.interstitial_opened, AdEvent.interstitial_closed }, game.Events);
         Assert.Equal(0, Count<SelfAdInterstitial>());
+    }
+
+    // The advert reads its picture for some frames before anything of it shows; what the player does then
+    // is meant for the screen they see. The Back key once closed the unseen advert as well.
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("tap on Next")]
+    public void While_the_full_screen_advert_reads_its_picture_the_players_input_goes_to_the_screen_they_see(string input)
+    {
+        game.RunUntilCatalogueReady();
+        game.Game.PlayFromHome();
+        if (input == "tap on Next")
+        {
+            game.Game.SolveByDragging();
+            game.Settle(3f);
+            Assert.IsType<UIComplete>(game.Game.Top);
+        }
+        var utils = game.World.Service<Utils>();
+        var read = utils.ReadFileAsync;
+        var pictureRead = new TaskCompletionSource();
+        utils.ReadFileAsync = path => pictureRead.Task.ContinueWith(_ => read(path)).Unwrap();
+        game.Wrapper.ShowInterstitial();
+        game.Settle(0.3f);
+        var dialog = game.World.FindFirst<SelfAdInterstitial>(includeInactive: true)!;
+        Assert.False(dialog.uiContent!.ActiveSelf);
+
+        if (input == "back key")
+        {
+            game.Host.Back();
+            game.Settle(0.6f);
+            Assert.IsType<UIPause>(game.Game.Top);
+        }
+        else
+        {
+            Tap(game.Game.Find(game.Game.Top!, "NextButton"));
+            Assert.Equal(1, game.Game.Control.mCurrentLevel!.id);
+            Assert.True(game.Game.Game.GetDialogActiveSelf());
+        }
+        Assert.True(dialog != null, "the advert no one has seen yet was closed");
+        Assert.Equal(new[] { AdEvent.interstitial_opened }, game.Events);
+
+        pictureRead.SetResult();
+        game.RunUntil(() => dialog.uiContent.ActiveSelf, "the advert shows");
+        game.Settle(0.5f);
+        Assert.Same(dialog, game.Game.Top);
+        Tap(dialog.uiCloseBtn!.GameObject);
+        Assert.Equal(new[] { AdEvent.interstitial_opened, AdEvent.interstitial_closed }, game.Events);
     }
 
     [Fact]
