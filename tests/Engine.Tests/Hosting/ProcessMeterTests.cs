@@ -51,24 +51,23 @@ public sealed class ProcessMeterTests
         if (!OperatingSystem.IsLinux()) return;
         // The process clock's window encloses the thread clock's, so it has seen at least the thread's work.
         var processBefore = ProcessMeter.ProcessCpuTime();
+        var wall = Stopwatch.StartNew();
         var before = ProcessMeter.ThreadCpuTime();
-        var wall = Spin(TimeSpan.FromMilliseconds(2));
-        var busy = ProcessMeter.ThreadCpuTime() - before;
+        // Work until the thread clock itself has counted 2 ms: a fine clock stops the loop just past 2 ms,
+        // however often a loaded machine takes the core away meanwhile; a clock counted in scheduler ticks
+        // jumps from 0 straight to 4 or 10 ms.
+        TimeSpan busy;
+        do busy = ProcessMeter.ThreadCpuTime() - before;
+        while (busy < TimeSpan.FromMilliseconds(2) && wall.Elapsed < TimeSpan.FromSeconds(10));
+        wall.Stop();
         var processBusy = ProcessMeter.ProcessCpuTime() - processBefore;
-        // 2 ms of work is seen (at most the wall time it took); a tick-counted clock mostly says 0 or 10 ms.
-        Assert.InRange(busy.TotalMilliseconds, 0.01, wall.TotalMilliseconds + 0.5);
+        Assert.InRange(busy.TotalMilliseconds, 2, 2.5);
+        Assert.True(busy <= wall.Elapsed, $"thread {busy.TotalMilliseconds} ms of work in {wall.Elapsed.TotalMilliseconds} ms");
         Assert.True(processBusy >= busy, $"process {processBusy.TotalMilliseconds} ms < thread {busy.TotalMilliseconds} ms");
 
         before = ProcessMeter.ThreadCpuTime();
         Thread.Sleep(60);
         Assert.InRange((ProcessMeter.ThreadCpuTime() - before).TotalMilliseconds, 0, 20);
         Assert.InRange(ProcessMeter.SinceProcessStart().TotalMilliseconds, 1, TimeSpan.FromDays(1).TotalMilliseconds);
-    }
-
-    private static TimeSpan Spin(TimeSpan span)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < span) { }
-        return sw.Elapsed;
     }
 }
