@@ -26,7 +26,12 @@ public sealed class OnlineChaosRun
         this.world = world;
         this.timer = timer;
         random = new Random(seed);
-        var sandbox = world.Service<SandboxAds>();
+        Disturb(world.Service<SandboxAds>(), random);
+    }
+
+    /// <summary>Every test network lags 0.1-1.6 s and fails up to half its loads, drawn from the random source; videos last 3 s.</summary>
+    public static void Disturb(SandboxAds sandbox, Random random)
+    {
         foreach (var name in SandboxAds.NetworkNames)
         {
             var behaviour = sandbox.Behaviour(name);

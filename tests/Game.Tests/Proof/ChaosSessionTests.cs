@@ -2,6 +2,7 @@ using System.Text.Json;
 using PantryWords.Engine;
 using PantryWords.Game.Ads;
 using PantryWords.Game.Data;
+using PantryWords.Game.Dev;
 using PantryWords.Game.Platform;
 using PantryWords.Game.Puzzle;
 using PantryWords.Game.Screens;
@@ -175,14 +176,7 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
 
             using var game = new PlayerGame(assets.AssetRoot, draw: false, dataDir: data.Path, device: true, webTimeout: WebTimeout, configure: w =>
             {
-                var sandbox = w.Service<SandboxAds>();
-                foreach (var n in SandboxAds.NetworkNames)
-                {
-                    var b = sandbox.Behaviour(n);
-                    b.Latency = 0.1f + (float)random.NextDouble() * 1.5f;
-                    b.FailRate = random.NextDouble() * 0.5;
-                    b.VideoSeconds = 3;
-                }
+                OnlineChaosRun.Disturb(w.Service<SandboxAds>(), random);
                 w.SetService(new UmengAgents { GameAgent = x => new GameAnalyticsAgent(x, postTimeout: WebTimeout), OnlineConfig = x => new OnlineConfigAgent(x, WebTimeout) });
                 w.SetService(new InstalledApps(w.Log, [apps.Path], null));
                 w.Service<UrlOpener>().Launch = _ => true;
