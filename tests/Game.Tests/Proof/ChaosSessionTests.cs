@@ -144,7 +144,7 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
         File.WriteAllText(Path.Combine(data.Path, SettingsFile.FileName),
             JsonSerializer.Serialize(new { @params = site.Url("/params"), analytics = site.Url("/analytics") }));
         int coins = -1, solved = 0, restarts = 0, adverts = 0, ownAdverts = 0, overlaps = 0, watched = 0, skipped = 0, pauses = 0, focusLosses = 0, gifts = 0;
-        int faultSwitches = 0, cacheClears = 0, runsWithoutAdverts = 0, giftIconTaps = 0, installs = 0;
+        int faultSwitches = 0, cacheClears = 0, runsWithoutAdverts = 0, giftIconTaps = 0, installs = 0, advertTaps = 0;
         var paid = new HashSet<string>(); // the apps whose install reward was collected
         bool paramsDelivered = false;
         // What a whole answer of each icon and picture caches: the only files the cache may ever hold.
@@ -223,17 +223,37 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
 
             bool AdvertUp() => layer.FullScreenShowing || OwnAdvertOpen(game.World);
 
+            var links = game.World.Service<UrlOpener>().Opened;
+
+            // Every advert that comes up is ended: mostly with Back, else with its own button, or by a tap on
+            // the advert itself (a test network's clickable card ends it; an own advert opens its store page).
             void CloseAdverts()
             {
                 for (int i = 0; i < 10 && AdvertUp(); i++)
                 {
-                    if (layer.FullScreenShowing) adverts++;
+                    int how = random.Next(4);
+                    if (layer.FullScreenShowing)
+                    {
+                        adverts++;
+                        var button = layer.GameObject.FindDeep(layer.Current!.IsVideo ? "SkipButton" : "CloseButton");
+                        var card = layer.Current.Clickable ? layer.GameObject.FindDeep("Card") : null;
+                        if (how == 1 && button != null) { game.Tap(button, 0.5f); continue; }
+                        if (how == 2 && card != null) { advertTaps++; game.Tap(card, 0.5f); continue; }
+                    }
                     else
                     {
                         // Its picture is read from the cache on a worker: real time, not frames.
                         game.Host.RunUntilNet(() => OwnAdvertUp(game.World) || !OwnAdvertOpen(game.World), "the own advert's picture", 10);
                         if (!OwnAdvertOpen(game.World)) continue;
                         ownAdverts++;
+                        if (how == 2 && game.World.FindFirst<SelfAdInterstitial>() is { uiAdImage: { } picture })
+                        {
+                            advertTaps++;
+                            int opened = links.Count;
+                            game.Tap(picture.GameObject, 0.3f);
+                            Assert.Equal(opened + 1, links.Count);
+                            Assert.StartsWith("https://", links[^1]);
+                        }
                     }
                     game.Back(0.5f);
                 }
@@ -414,7 +434,7 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
         }
 
         output.WriteLine($"seed {seed}: {solved} levels, {restarts} restarts, {faultSwitches} server faults switched, {cacheClears} cache clears, {runsWithoutAdverts} runs without adverts, "
-            + $"{adverts} test and {ownAdverts} own adverts closed, {giftIconTaps} gift icon taps, {watched} videos watched, {skipped} skipped, "
+            + $"{adverts} test and {ownAdverts} own adverts closed, {advertTaps} taps on adverts, {giftIconTaps} gift icon taps, {watched} videos watched, {skipped} skipped, "
             + $"{installs} installs, {paid.Count} install rewards, {pauses} pause pop-ups, {focusLosses} focus losses, {gifts} level gifts, {coins} coins");
         Assert.True(overlaps == 0, $"{overlaps} frames with a test network's and an own full-screen advert up together");
         Assert.True(unprovoked.Count == 0, "errors logged:\n" + string.Join("\n", unprovoked.Distinct().Take(8)));
@@ -423,5 +443,6 @@ public sealed class ChaosSessionTests : IClassFixture<LevelWordsFixture>
         Assert.True(ownAdverts > 0, "the seed should bring up own adverts");
         Assert.True(watched > 0 && skipped > 0, "the seed should give both watched and skipped videos");
         Assert.True(paid.Count > 0, "the seed should pay install rewards");
+        Assert.True(advertTaps > 0, "the seed should tap into adverts");
     }
 }
