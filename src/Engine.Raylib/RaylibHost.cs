@@ -71,7 +71,6 @@ public sealed class RaylibHost : IDisposable
     private static readonly object OpenGate = new();
     private static bool windowOpen;
     private static bool windowCreated;
-    private static bool backBufferPromised;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
@@ -84,6 +83,7 @@ public sealed class RaylibHost : IDisposable
     private DrawList shown = new(), recording = new();
     private long picturesShown;
     private readonly KeptBackBuffer kept = new();
+    private bool windowModeChanged;
     private double lastFrameAt = -1;
     private int appliedFps;
     private bool pointerHeld;
@@ -141,7 +141,6 @@ public sealed class RaylibHost : IDisposable
                 throw new DisplayUnavailableException("the window could not be created");
             }
             windowCreated = true;
-            backBufferPromised = KeptBackBuffer.Promised();
             GlfwMouseButtons.Install(Log);
         }
         else
@@ -161,7 +160,7 @@ public sealed class RaylibHost : IDisposable
         if (remembered is not null) Restore(remembered);
         if (options.Fullscreen || (remembered?.Fullscreen ?? false)) RL.ToggleBorderlessWindowed();
 
-        kept.Start(backBufferPromised, options.RedrawOnlyChanges);
+        kept.Start(options.RedrawOnlyChanges);
         if (kept.Kept == true) LogKept(true);
         fonts.Open();
         audio = new RaylibAudio(Log);
@@ -308,12 +307,12 @@ public sealed class RaylibHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             saved = Export(screenshotPath);
         }
-        bool marked = screenshotPath is null && kept.Kept is null;
+        bool marked = screenshotPath is null && kept.Marking;
         if (marked) kept.Mark();
         RL.EndDrawing();
         if (marked)
         {
-            kept.Check(RL.GetRenderHeight());
+            kept.Check();
             if (kept.Kept is bool known) LogKept(known);
         }
         (shown, recording) = (recording, shown);
@@ -327,9 +326,14 @@ public sealed class RaylibHost : IDisposable
         // A picture of outlined text made or freed draws its text a little differently: all is drawn anew then.
         bool picturesChanged = Renderer.PicturesVersion != picturesShown;
         picturesShown = Renderer.PicturesVersion;
+        // A window resized, refocused, minimised or switched to or from fullscreen may keep its pictures
+        // differently from then on: drawn whole, and looked at again.
+        bool windowChanged = redraw.WindowChanged || windowModeChanged;
+        windowModeChanged = false;
+        if (windowChanged) kept.Reprobe();
         bool repaint = kept.RepaintMark;
         kept.RepaintMark = false;
-        if (kept.Kept != true || repaint || picturesChanged || redraw.WholeFrame) return null;
+        if (windowChanged || repaint || picturesChanged || redraw.WholeFrame || !kept.LastPictureThere()) return null;
         return recording.TryGetChangedArea(shown, fonts, out var changed) ? changed : null;
     }
 
@@ -371,7 +375,10 @@ public sealed class RaylibHost : IDisposable
         bool Pressed(KeyboardKey k) => pressedKeys.Contains(k) || RL.IsKeyPressed(k);
         bool alt = AltHeld;
         if (Pressed(KeyboardKey.F11) || (alt && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter))))
+        {
             RL.ToggleBorderlessWindowed();
+            windowModeChanged = true;
+        }
 
         int touches = RL.GetTouchPointCount();
         var screenPos = touches > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();

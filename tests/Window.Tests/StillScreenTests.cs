@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PantryWords.Engine;
 using PantryWords.Engine.Raylib;
 using PixelFormat = Raylib_cs.PixelFormat;
@@ -251,15 +252,21 @@ public class PartialRedrawTests
         line.Width = 30;
         line.Color = new Color(1, 0.5f, 0.1f, 0.9f);
 
-        // Two whole frames tell whether the picture stays.
-        for (int i = 0; i < 10 && host.PictureKept is null; i++)
+        void LearnWhetherKept()
         {
-            label.Text = "-" + i;
-            host.RunFrame();
+            // Two whole frames tell whether the picture stays.
+            for (int i = 0; i < 10 && host.PictureKept is null; i++)
+            {
+                label.Text = "-" + i;
+                host.RunFrame();
+            }
+            // The software GL these tests run on keeps it; another driver may not, and then nothing is drawn in part.
+            if (SoftwareGl) Assert.True(host.PictureKept, "the software GL's picture was not seen to stay after a present");
+            else Skip.IfNot(host.PictureKept == true, "this display does not keep the picture after a present");
         }
-        Skip.IfNot(host.PictureKept == true, "this display does not keep the picture after a present");
+        LearnWhetherKept();
         var path = new List<System.Numerics.Vector3> { new(-250, 500, 0) };
-        for (int i = 0; i < 14; i++)
+        void Move(int i)
         {
             box.Transform.AnchoredPosition = new Vector2(-200 + 23 * i, 300 - 9 * i);
             turning.Transform.LocalRotation = 7.5f * i;
@@ -271,16 +278,44 @@ public class PartialRedrawTests
             line.SetPositions(i < 12 ? path : path.GetRange(0, 2));
             host.RunFrame();
         }
+        for (int i = 0; i < 14; i++) Move(i);
         Assert.True(host.FramesDrawnInPart >= 10, $"{host.FramesDrawnInPart} frames drawn in part");
         // The ring turned redraws only around its visible disc, not the whole turned square.
         Assert.InRange(sprite.Texture.VisibleRadius ?? 0, 40, 52);
 
+        AssertSameAsWhole(host, dir, "540 x 960");
+
+        // A resized window is drawn whole and looked at again, then drawn in part within its bars.
+        RL.SetWindowSize(700, 1000);
+        int inPart = host.FramesDrawnInPart;
+        host.RunFrame();
+        Assert.Equal(inPart, host.FramesDrawnInPart);
+        LearnWhetherKept();
+        for (int i = 0; i < 14; i++) Move(13 - i);
+        Assert.True(host.FramesDrawnInPart >= inPart + 10, $"{host.FramesDrawnInPart - inPart} frames drawn in part after the resize");
+        AssertSameAsWhole(host, dir, "700 x 1000");
+    }
+
+    private static void AssertSameAsWhole(RaylibHost host, TempDir dir, string window)
+    {
         var kept = Screen();
         var whole = Shot(host, dir);
         Assert.Equal(whole.Length, kept.Length);
         int differ = 0;
         for (int i = 0; i < whole.Length; i++)
             if (whole[i].R != kept[i].R || whole[i].G != kept[i].G || whole[i].B != kept[i].B) differ++;
-        Assert.True(differ == 0, $"{differ} pixels differ between the frames drawn in part and the same frame drawn whole");
+        Assert.True(differ == 0, $"{window}: {differ} pixels differ between the frames drawn in part and the same frame drawn whole");
     }
+
+    private static bool SoftwareGl
+    {
+        get
+        {
+            var renderer = Marshal.PtrToStringUTF8(glGetString(0x1F01)) ?? "";
+            return renderer.Contains("llvmpipe") || renderer.Contains("softpipe");
+        }
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glGetString(int name);
 }

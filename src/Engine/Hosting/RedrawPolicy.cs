@@ -45,6 +45,12 @@ public sealed class RedrawPolicy
     public bool WholeFrame { get; private set; } = true;
 
     /// <summary>
+    /// The window itself changed for that frame (the first one, a resize, focus gained or lost, minimised
+    /// or restored): how its pictures are kept between presents may have changed with it.
+    /// </summary>
+    public bool WindowChanged { get; private set; } = true;
+
+    /// <summary>
     /// Whether this frame must be drawn; when it returns true the caller draws, presents and the policy
     /// remembers the state as the one on screen.
     /// </summary>
@@ -52,10 +58,12 @@ public sealed class RedrawPolicy
     {
         // A later frame presents what this one would have, soon enough to look the same.
         if (unpaced && drawnOnce && now - lastPresent < 1.0 / UnpacedPresentRate) return false;
-        bool whole = !drawnOnce || windowWidth != width || windowHeight != height || isFocused != focused || resources != resourceVersion;
+        bool window = !drawnOnce || windowWidth != width || windowHeight != height || isFocused != focused;
+        bool whole = window || resources != resourceVersion;
         bool draw = whole || !sameCalls || now - lastPresent >= RefreshSeconds;
         if (!draw) return false;
         WholeFrame = whole;
+        WindowChanged = window;
         drawnOnce = true;
         width = windowWidth;
         height = windowHeight;

@@ -43,6 +43,8 @@ public class RedrawPolicyTests
         Assert.True(p.WholeFrame);
         Assert.True(p.ShouldDraw(same, w, h, focused, resources, 0.1), what);
         Assert.Equal(whole, p.WholeFrame);
+        // How the window keeps its pictures may change with the window, not with what it shows.
+        Assert.Equal(w != 540 || h != 960 || !focused, p.WindowChanged);
         // The new state is the one on screen now.
         Assert.False(p.ShouldDraw(true, w, h, focused, resources, 0.2), what);
     }
