@@ -54,6 +54,9 @@ public sealed class AdRewardBoard : Component
 
     protected override void Awake()
     {
+        // The records' serializer is set up by reflection on its first use (about 10 ms of the frame that
+        // merges the catalogue): a worker runs it once before that.
+        Task.Run(() => System.Text.Json.JsonSerializer.Serialize(new List<AdRewardSave> { new() }, GameSaveData.JsonOptions));
         World.Service<GameSaveData>().TryLoad<List<AdRewardSave>>(SaveKey, out var loaded,
             e => Log.Info("AdRewardBoard load data exp: " + e.Message));
         if (loaded is not null)
