@@ -41,29 +41,51 @@ public static class GlfwStart
         }
     }
 
+    // The functions the window's start looks up, found together on a worker by FindAhead.
+    private static readonly string[] Wanted = { "glfwInit", "glfwSetMouseButtonCallback" };
+    private static Task<IReadOnlyDictionary<string, IntPtr>>? ahead;
+
+    /// <summary>
+    /// Loads libraylib and reads its symbol table for the window library's functions on a worker thread,
+    /// so the window's start, later, does not wait for it (20-30 ms on the main thread otherwise).
+    /// </summary>
+    public static void FindAhead()
+    {
+        if (ahead is not null || !OperatingSystem.IsLinux()) return;
+        ahead = Task.Run(() => Find(Wanted, log: null));
+    }
+
     /// <summary>The address of a function of the window library inside libraylib, or zero when it cannot be found.</summary>
     internal static IntPtr FindLibraryFunction(string name, Log log)
     {
-        if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
+        if (ahead is { } found && found.GetAwaiter().GetResult().TryGetValue(name, out var address)) return address;
+        return Find([name], log).GetValueOrDefault(name);
+    }
+
+    internal static IReadOnlyDictionary<string, IntPtr> Find(string[] names, Log? log)
+    {
+        var addresses = new Dictionary<string, IntPtr>(StringComparer.Ordinal);
+        if (!OperatingSystem.IsLinux()) return addresses;
         try
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var lib)) return IntPtr.Zero;
-            if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) return IntPtr.Zero;
-            if (dladdr(initWindow, out var info) == 0 || info.FileName == IntPtr.Zero) return IntPtr.Zero;
+            if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var lib)) return addresses;
+            if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) return addresses;
+            if (dladdr(initWindow, out var info) == 0 || info.FileName == IntPtr.Zero) return addresses;
             var path = Marshal.PtrToStringUTF8(info.FileName);
-            if (string.IsNullOrEmpty(path)) return IntPtr.Zero;
-            var symbols = ElfSymbols.Find(path, "InitWindow", name);
-            if (!symbols.TryGetValue("InitWindow", out var windowAt) || !symbols.TryGetValue(name, out var functionAt))
+            if (string.IsNullOrEmpty(path)) return addresses;
+            var symbols = ElfSymbols.Find(path, [.. names, "InitWindow"]);
+            foreach (var name in names)
             {
-                log.Info($"Window: no symbol {name} in {path}");
-                return IntPtr.Zero;
+                if (!symbols.TryGetValue("InitWindow", out var windowAt) || !symbols.TryGetValue(name, out var functionAt))
+                {
+                    log?.Info($"Window: no symbol {name} in {path}");
+                    continue;
+                }
+                addresses[name] = (IntPtr)((long)initWindow - (long)windowAt + (long)functionAt);
             }
-            return (IntPtr)((long)initWindow - (long)windowAt + (long)functionAt);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return IntPtr.Zero;
-        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+        return addresses;
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -22,6 +22,12 @@ public static class Program
         var atMain = ProcessMeter.SinceProcessStart();
         NativeMemory.ReturnLargeBlocks();
         PantryWords.Game.Data.GameSaveData.WarmUpInBackground();
+        // The window's first steps that need no window, on workers while the command line is read.
+        if (DisplayCheck.IsAvailable(out _))
+        {
+            XConnectionProbe.StartAhead();
+            GlfwStart.FindAhead();
+        }
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for saved progress and logs (default: $XDG_DATA_HOME/pantry-words or ~/.local/share/pantry-words)",

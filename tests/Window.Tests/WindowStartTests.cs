@@ -18,6 +18,32 @@ public class WindowStartTests
         Assert.NotEqual(symbols["InitWindow"], symbols["glfwInit"]);
     }
 
+    [SkippableFact]
+    public void TheFunctionsLookedUpAheadAreTheOnesALookUpThenFinds()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the window library is looked up in libraylib on Linux only");
+        var log = new PantryWords.Engine.Log();
+        var plain = GlfwStart.Find(["glfwInit", "glfwSetMouseButtonCallback"], log);
+        Assert.Equal(2, plain.Count);
+
+        GlfwStart.FindAhead();
+        Assert.Equal(plain["glfwInit"], GlfwStart.FindLibraryFunction("glfwInit", log));
+        Assert.Equal(plain["glfwSetMouseButtonCallback"], GlfwStart.FindLibraryFunction("glfwSetMouseButtonCallback", log));
+        Assert.Equal(IntPtr.Zero, GlfwStart.FindLibraryFunction("noSuchFunction", log));
+        Assert.Contains(log.Lines, l => l.Text.Contains("no symbol noSuchFunction"));
+    }
+
+    [SkippableFact]
+    public void AConnectionStartedAheadIsTheProbesFirstAttempt()
+    {
+        TestDisplay.Require();
+        XConnectionProbe.StartAhead();
+        Assert.True(XConnectionProbe.HasAhead);
+        Assert.True(XConnectionProbe.Accepts(out var reason), reason);
+        Assert.False(XConnectionProbe.HasAhead);
+        Assert.True(XConnectionProbe.Accepts(out reason), reason);
+    }
+
     [Theory]
     [InlineData("")]                       // empty
     [InlineData("not an ELF file at all")]
