@@ -55,7 +55,7 @@ internal static class Measure
         var processCpu = new List<double>();
         var waited = Stopwatch.StartNew();
         Stopwatch? tracing = null;
-        int collections = 0;
+        int collections = 0, inPart = 0;
         while (tracing is null || tracing.Elapsed.TotalSeconds < seconds)
         {
             if (host.ShouldEnd || run.Phase == TracingRun.Step.Failed || (tracing is null && waited.Elapsed > Budget))
@@ -65,14 +65,15 @@ internal static class Measure
             var process0 = ProcessMeter.ProcessCpuTime();
             host.RunFrame();
             if (!traced) continue;
-            if (tracing is null) { tracing = Stopwatch.StartNew(); collections = GC.CollectionCount(0); }
+            if (tracing is null) { tracing = Stopwatch.StartNew(); collections = GC.CollectionCount(0); inPart = host.FramesDrawnInPart; }
             work.Add(host.LastFrameWork.TotalMilliseconds);
             threadCpu.Add((ProcessMeter.ThreadCpuTime() - thread0).TotalMilliseconds);
             processCpu.Add((ProcessMeter.ProcessCpuTime() - process0).TotalMilliseconds);
         }
         var chain = world.gUIControl?.uiGame?.mLettersPan?.mLinePositions.Count ?? 0;
-        Report(log, string.Format(Inv, "tracing level {0} ({1} letters, chain of {2} at the end): {3} frames in {4:0.0} s, {5} garbage collections",
-            levelIndex, run.LetterCount, chain, work.Count, tracing.Elapsed.TotalSeconds, GC.CollectionCount(0) - collections));
+        Report(log, string.Format(Inv, "tracing level {0} ({1} letters, chain of {2} at the end): {3} frames in {4:0.0} s ({6} drawn in part), {5} garbage collections",
+            levelIndex, run.LetterCount, chain, work.Count, tracing.Elapsed.TotalSeconds, GC.CollectionCount(0) - collections,
+            host.FramesDrawnInPart - inPart));
         // The first second is warm-up: the swipe code's first runs through the JIT, the line's first upload.
         int warm = Math.Min(WarmUpFrames, work.Count / 2);
         Report(log, string.Format(Inv, "  after the first {0} frames (all frames in brackets):", warm));
@@ -157,13 +158,14 @@ internal static class Measure
 
     private static string CpuOver(RaylibHost host, TimeSpan span)
     {
-        int frames0 = host.FramesRun, presented0 = host.FramesPresented;
+        int frames0 = host.FramesRun, presented0 = host.FramesPresented, inPart0 = host.FramesDrawnInPart;
         var cpu0 = ProcessMeter.ProcessCpuTime();
         var sw = Stopwatch.StartNew();
         RunFor(host, span);
         double cpu = (ProcessMeter.ProcessCpuTime() - cpu0).TotalMilliseconds;
-        return string.Format(Inv, "{0:0.0} % of a core, {1} of {2} frames presented in {3:0.0} s",
-            100 * cpu / sw.Elapsed.TotalMilliseconds, host.FramesPresented - presented0, host.FramesRun - frames0, sw.Elapsed.TotalSeconds);
+        return string.Format(Inv, "{0:0.0} % of a core, {1} of {2} frames presented in {3:0.0} s ({4} drawn in part)",
+            100 * cpu / sw.Elapsed.TotalMilliseconds, host.FramesPresented - presented0, host.FramesRun - frames0, sw.Elapsed.TotalSeconds,
+            host.FramesDrawnInPart - inPart0);
     }
 
     private const int WarmUpFrames = 60;
