@@ -167,13 +167,19 @@ public sealed class RaylibRenderer : IRenderer
         float hw = width * s / 2;
         float uScale = texture is null || textureScale <= 0 ? 0 : 1f / (textureScale * s);
 
-        // Screen points without repeats (a zero-length segment has no direction).
+        // Screen points at least a step apart (a zero-length segment has no direction; a curve sampled far
+        // finer than its pixels only costs the GL triangles), the last point always.
         if (screen.Length < points.Length) { screen = new Vector2[points.Length * 2]; along = new float[points.Length * 2]; }
         int n = 0;
-        foreach (var p in points)
+        for (int i = 0; i < points.Length; i++)
         {
-            var q = Box.ToScreen(p);
-            if (n > 0 && Vector2.DistanceSquared(q, screen[n - 1]) < 1e-6f) continue;
+            var q = Box.ToScreen(points[i]);
+            if (n > 0 && Vector2.DistanceSquared(q, screen[n - 1]) < MinStepSquared)
+            {
+                if (i < points.Length - 1 || Vector2.DistanceSquared(q, screen[n - 1]) < 1e-6f) continue;
+                // The end falls short of a step: it replaces the point before it, unless that is the start.
+                if (n > 1) n--;
+            }
             along[n] = n == 0 ? 0 : along[n - 1] + Vector2.Distance(q, screen[n - 1]);
             screen[n++] = q;
         }
@@ -209,6 +215,10 @@ public sealed class RaylibRenderer : IRenderer
         Cap(ref batch, screen[n - 1], d1, d1, hw, along[n - 1] * uScale, uScale);
         batch.Flush();
     }
+
+    // A line keeps its points at least 2 screen pixels apart: the path tweens sample a swipe 1000 times
+    // whatever its length, which cost the main thread a GL triangle pair for every pixel or so of it.
+    private const float MinStepSquared = 2 * 2;
 
     /// <summary>Left-hand unit normal on screen.</summary>
     private static Vector2 Normal(Vector2 dir)

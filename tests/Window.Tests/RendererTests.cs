@@ -135,9 +135,14 @@ public class RendererTests
         // A sharp turn (about 120°), as a swipe doubling back between letters makes.
         Line("Corner", new[] { new Vector3(-100, -620, 0), new Vector3(0, -450, 0), new Vector3(100, -620, 0) }, 40);
 
+        // Points closer than the renderer's step, the last one closer still: the line still ends on it.
+        Line("Dense", Enumerable.Range(0, 81).Select(i => new Vector3(-200 + 2.5f * i + (i == 80 ? -3f : 0), -150, 0)).ToArray(), 40);
+
         var px = Shoot(host, dir);
         var box = host.Letterbox;
 
+        px.AssertColor(box.ToScreen(new Vector2(-200 + 197 + 19, -150)), Leaf, "the dense line's round end");
+        px.AssertColor(box.ToScreen(new Vector2(-200 + 197 + 23, -150)), Cream, "past the dense line's end");
         px.AssertColor(box.ToScreen(new Vector2(0, -300)), Leaf, "straight line centre");
         px.AssertColor(box.ToScreen(new Vector2(0, -300 + 16)), Leaf, "straight line near its edge");
         px.AssertColor(box.ToScreen(new Vector2(0, -300 + 28)), Cream, "beside the straight line");
