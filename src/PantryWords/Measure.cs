@@ -86,8 +86,11 @@ internal static class Measure
         return Program.ExitOk;
     }
 
+    private const double FirstMoveGraceSeconds = 30;
+
     /// <summary>
-    /// From the first frame, <see cref="OnlineChaosRun"/> plays the online layers for the given seconds while
+    /// From the first frame, <see cref="OnlineChaosRun"/> plays the online layers for the given seconds (and at
+    /// least until its first move) while
     /// <see cref="OnlineWorkMeter"/> times their main-thread work in each frame; prints its median, 99th
     /// percentile and maximum, the frames over 16 ms, and the slowest frames with the owner that took most.
     /// </summary>
@@ -100,7 +103,9 @@ internal static class Measure
         var online = new List<(double Ms, string Top, int Frame)>();
         var work = new List<double>();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds && !host.ShouldEnd)
+        // A loaded machine can take the whole time to reach home: play on until the first move, but not for ever.
+        while ((clock.Elapsed.TotalSeconds < seconds || run.Moves == 0 && clock.Elapsed.TotalSeconds < seconds + FirstMoveGraceSeconds)
+               && !host.ShouldEnd)
         {
             run.BeforeFrame();
             host.RunFrame();
