@@ -40,12 +40,21 @@ public class UIFloatDialog : UIDialog
     {
         var top = TopDialog;
         var current = top.NearestOpen(top.mCurrentTopDialog, except: this);
-        if (current != null)
+        // Shown again (the more-games list) while a pop-up floats over it: floating over that one would make
+        // each the other's float parent, a loop every later walk down the parents would never leave.
+        if (current != null && !FloatsOverThis(current))
         {
             Log.Info("CurrentTopDialog.Instance.mCurrentTopDialog = " + current.GameObject.Name);
             current.SignInFloatSonDialog(this);
         }
         top.mCurrentTopDialog = this;
+    }
+
+    private bool FloatsOverThis(UIDialog dialog)
+    {
+        for (var d = dialog as UIFloatDialog; d != null; d = d.floatParentDialog as UIFloatDialog)
+            if (ReferenceEquals(d.floatParentDialog, this)) return true;
+        return false;
     }
 
     public override void Show(bool playAnim)

@@ -6,6 +6,7 @@ using PantryWords.Game.Screens;
 using PantryWords.Game.SelfAds;
 using PantryWords.Game.Services;
 using PantryWords.Game.Tests.Support;
+using PantryWords.Game.UI;
 
 namespace PantryWords.Game.Tests.SelfAds;
 
@@ -82,6 +83,30 @@ public sealed class MoreGamesTests : IClassFixture<LevelWordsFixture>, IDisposab
         game.Settle(0.5f);
         game.Back();
         Assert.False(game.World.Singleton<AdSdk>()!.IsShowingMoreDialog());
+        Assert.Same(game.Home, game.Top);
+        Assert.True(game.Home.GetDialogActiveSelf());
+    }
+
+    // The list shown again while a pop-up floats over it must not float over that pop-up in turn: each
+    // would be the other's float parent, and the next walk down the parents (any later pop-up's) never ends.
+    [Fact]
+    public void TheListShownAgainUnderAPopupOverItMakesNoLoopOfFloatParents()
+    {
+        var (game, _) = Start("A");
+        using var _g = game;
+        var more = Open(game);
+        game.Control.ShowQuitWindow();
+        game.Settle(0.5f);
+        var quit = game.Popup<UIQuitWindow>()!;
+        Assert.Same(more, quit.floatParentDialog);
+
+        game.Control.ShowMore();
+        game.Settle(0.5f);
+        Assert.NotSame(quit, more.floatParentDialog);
+        quit.Close(false);
+        game.Settle(0.5f);
+        Assert.Same(more, game.World.Service<CurrentTopDialog>().NearestOpen(more)); // ends, and at the list
+        game.Back();
         Assert.Same(game.Home, game.Top);
         Assert.True(game.Home.GetDialogActiveSelf());
     }
