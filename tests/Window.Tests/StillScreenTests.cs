@@ -183,25 +183,19 @@ public class StillScreenTests
 // Frames that redraw only what changed, over the picture kept from the frame before.
 public class PartialRedrawTests
 {
-    private static Raylib_cs.Color[] Screen()
-    {
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            var px = new Raylib_cs.Color[image.Width * image.Height];
-            for (int y = 0; y < image.Height; y++)
-                for (int x = 0; x < image.Width; x++)
-                    px[y * image.Width + x] = RL.GetImageColor(image, x, y);
-            return px;
-        }
-        finally { RL.UnloadImage(image); }
-    }
+    // The picture kept in the back buffer now, without drawing anything.
+    private static Raylib_cs.Color[] Screen() => Colors(RL.LoadImageFromScreen());
 
+    // The same tree drawn whole, as a screenshot does.
     private static Raylib_cs.Color[] Shot(RaylibHost host, TempDir dir)
     {
         var png = dir.File("whole.png");
         Assert.True(host.SaveScreenshot(png));
-        var image = RL.LoadImage(png);
+        return Colors(RL.LoadImage(png));
+    }
+
+    private static Raylib_cs.Color[] Colors(Raylib_cs.Image image)
+    {
         try
         {
             var px = new Raylib_cs.Color[image.Width * image.Height];
