@@ -59,7 +59,7 @@ public sealed class DisplayUnavailableException : Exception
 /// → record the tree's draw calls → draw and present them only when they differ from the picture on
 /// screen (<see cref="RedrawPolicy"/>; only the area of the calls that changed when the window keeps its
 /// picture after a present, <see cref="KeptBackBuffer"/>), else just poll the window's events → sleep until the next frame
-/// is due at the game's rate (a few a second while the window is in the background; while the game asks
+/// (after a step of the game's idle work when most of the frame's time is left) is due at the game's rate (a few a second while the window is in the background; while the game asks
 /// for no rate, as the loading scene does, no wait after a frame with something new, a short one otherwise).
 /// One window per process, created by the first host and kept until the process ends: a later host (a
 /// test after another) takes the same window over once the earlier host is disposed. Creating a second
@@ -257,6 +257,9 @@ public sealed class RaylibHost : IDisposable
 
     private double nextFrameAt = -1;
 
+    /// <summary>Time left before the next frame is due that lets one step of idle work run in the wait.</summary>
+    public const double IdleStepSlack = 0.010;
+
     // Sleeps (costing no CPU) until the next frame is due at the rate; a late frame starts at once.
     private void WaitForNextFrame()
     {
@@ -264,6 +267,8 @@ public sealed class RaylibHost : IDisposable
         double period = 1.0 / appliedFps;
         double now = clock.Elapsed.TotalSeconds;
         nextFrameAt = nextFrameAt < 0 ? now + period : Math.Max(now, nextFrameAt + period);
+        // The game's idle work goes into the wait, one step, and only when most of a frame's time is left.
+        if (nextFrameAt - now >= IdleStepSlack && World.RunIdleStep()) now = clock.Elapsed.TotalSeconds;
         double wait = nextFrameAt - now;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }

@@ -144,7 +144,13 @@ internal static class Measure
         // A new day's gift may open over home; home alone is what sits on screen most of the time.
         foreach (var popup in world.FindAll<UIFloatDialog>())
             if (popup != null && popup.GameObject.ActiveInHierarchy) popup.Close(false);
-        RunFor(host, TimeSpan.FromSeconds(0.5));
+        // The screens left out of the main scene are built now, in the frames' waits: a frame that took
+        // longer than 20 ms from its start to the next frame's missed its turn at 60 a second.
+        var periods = new List<double>();
+        RunFor(host, TimeSpan.FromSeconds(0.5), periods);
+        Report(log, string.Format(Inv, "home's first 0.5 s (the other screens built, {0} left): longest frames {1}; {2} of {3} over 20 ms",
+            world.gUIControl?.DeferredScreens ?? 0, string.Join(", ", periods.OrderByDescending(ms => ms).Take(3).Select(ms => ms.ToString("0.0 ms", Inv))),
+            periods.Count(ms => ms > 20), periods.Count));
         Report(log, "home turning: " + CpuOver(host, TimeSpan.FromSeconds(2.5)));
         RunFor(host, IdleSettle - shown.Elapsed);
         Report(log, "home still: " + CpuOver(host, TimeSpan.FromSeconds(seconds)));
@@ -155,10 +161,16 @@ internal static class Measure
     // Past the sunburst's turn after home shows.
     private static readonly TimeSpan IdleSettle = TimeSpan.FromSeconds(8);
 
-    private static void RunFor(RaylibHost host, TimeSpan span)
+    // periods: each frame's time from its start to the next one's (work and wait).
+    private static void RunFor(RaylibHost host, TimeSpan span, List<double>? periods = null)
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < span && !host.ShouldEnd) host.RunFrame();
+        while (sw.Elapsed < span && !host.ShouldEnd)
+        {
+            var start = sw.Elapsed;
+            host.RunFrame();
+            periods?.Add((sw.Elapsed - start).TotalMilliseconds);
+        }
     }
 
     private static string CpuOver(RaylibHost host, TimeSpan span)

@@ -117,6 +117,34 @@ public sealed class World : IMainThreadDispatcher, IDisposable
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    // ---- idle work ----------------------------------------------------------------------------
+
+    private readonly List<Func<bool>> idleWork = new();
+
+    /// <summary>
+    /// Work for the time between frames, in small steps: each call of <paramref name="step"/> does one and
+    /// answers whether more is left. The window host runs a step only in a frame's wait when enough of the
+    /// frame's time is left, so no frame starts late for it; the headless host one after every frame.
+    /// Main thread only.
+    /// </summary>
+    public void AddIdleWork(Func<bool> step) => idleWork.Add(step);
+
+    /// <summary>Runs one step of the oldest idle work; false when there was none.</summary>
+    public bool RunIdleStep()
+    {
+        if (idleWork.Count == 0) return false;
+        var step = idleWork[0];
+        bool more;
+        try { more = step(); }
+        catch (Exception e)
+        {
+            Log.Error($"Idle work failed: {e}");
+            more = false;
+        }
+        if (!more) idleWork.Remove(step);
+        return true;
+    }
+
     // ---- the frame ---------------------------------------------------------------------------
 
     /// <summary>

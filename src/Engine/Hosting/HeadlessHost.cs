@@ -92,6 +92,7 @@ public sealed class HeadlessHost : IDisposable
             Renderer.Reset();
             TreeRenderer.Draw(World, Renderer);
         }
+        World.RunIdleStep();
     }
 
     public void RunFrames(int n)

@@ -102,8 +102,11 @@ public sealed class UIControl : Component
     protected override void Update()
     {
         foreach (var notice in World.Prefs.TakeNotices()) saveNotices.Enqueue(notice);
-        homeShown |= uiHome != null && uiHome.AfterShowReached > 0;
-        if (homeShown) BuildNextDeferredStep();
+        if (!homeShown && uiHome != null && uiHome.AfterShowReached > 0)
+        {
+            homeShown = true;
+            if (deferred.Count > 0) World.AddIdleWork(BuildNextDeferredStep);
+        }
         if (saveNotices.Count == 0 || !homeShown || uiSaveProblem != null) return;
         if (World.Service<CurrentTopDialog>().mCurrentTopDialog is UIFloatDialog { IsOpen: true }) return;
         ShowOnce(ref uiSaveProblem, d => d.SetNotice(saveNotices.Dequeue()));
@@ -142,8 +145,8 @@ public sealed class UIControl : Component
 
     /// <summary>
     /// Leaves a screen out of the scene's build, so home shows sooner: it is built when first asked for,
-    /// or else in the frames after home's first show, one step a frame: each of <paramref name="before"/>
-    /// (loading a large picture it uses) in a frame of its own, then the screen, so no frame grows long.
+    /// or else after home's first show as idle work (<see cref="World.AddIdleWork"/>), one step at a time:
+    /// each of <paramref name="before"/> (loading a large picture it uses) on its own, then the screen.
     /// Built, it is placed among the screens where the scene's build would have put it and closed, as
     /// <see cref="Start"/> closes the others.
     /// </summary>
@@ -156,12 +159,14 @@ public sealed class UIControl : Component
     /// <summary>Screens left out of the scene's build and not built yet.</summary>
     public int DeferredScreens => deferred.Count;
 
-    private void BuildNextDeferredStep()
+    // One step of the idle work; true while more is left.
+    private bool BuildNextDeferredStep()
     {
-        if (deferred.Count == 0) return;
+        if (this == null || deferred.Count == 0) return false;
         var next = deferred[0];
         if (next.Before.TryDequeue(out var step)) step();
         else Build(next);
+        return deferred.Count > 0;
     }
 
     private T? BuildDeferred<T>() where T : UIDialog
