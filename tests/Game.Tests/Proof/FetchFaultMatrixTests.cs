@@ -16,7 +16,15 @@ public enum Fault { Late, Refused, Hang, NotFound, ServerError, SlowBody, CutBod
 /// </summary>
 public sealed class FetchFaultMatrixTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMilliseconds(300);
+    // The faults of time are met by a short time-out. Every other fault must fail the fetch by itself: on a
+    // loaded machine a short time-out would fire first (a megabyte of body, a request not yet sent) and
+    // stand in for the fault under test, so there the time-out is one only a stalled machine reaches.
+    private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan LongTimeout = TimeSpan.FromSeconds(30);
+
+    private static bool IsFaultOfTime(Fault fault) => fault is Fault.Late or Fault.Hang or Fault.SlowBody;
+
+    private static TimeSpan TimeoutFor(Fault fault) => IsFaultOfTime(fault) ? ShortTimeout : LongTimeout;
 
     public static TheoryData<Fetch, Fault> Cases()
     {
@@ -52,11 +60,11 @@ public sealed class FetchFaultMatrixTests
         var good = new ScriptedAnswer(status, "", type) { Bytes = body };
         return fault switch
         {
-            Fault.Late => good with { DelaySeconds = 3 * Timeout.TotalSeconds },
+            Fault.Late => good with { DelaySeconds = 3 * ShortTimeout.TotalSeconds },
             Fault.Hang => ScriptedAnswer.Hang,
             Fault.NotFound => new ScriptedAnswer(404, "<html>not here</html>", "text/html"),
             Fault.ServerError => new ScriptedAnswer(500, "<html>down</html>", "text/html"),
-            Fault.SlowBody => good with { Bytes = [.. body, .. new byte[64]], BodySeconds = 4 * Timeout.TotalSeconds },
+            Fault.SlowBody => good with { Bytes = [.. body, .. new byte[64]], BodySeconds = 4 * ShortTimeout.TotalSeconds },
             Fault.CutBody => good with { Bytes = [.. body, .. "  "u8], Cut = true },
             Fault.OverSize => good with { Bytes = [.. body, .. Enumerable.Repeat((byte)' ', limit + 1 - body.Length)], NoLength = true },
             Fault.WrongType => new ScriptedAnswer(200, "<html><form>Sign in to the network</form></html>", "text/html"),
@@ -97,10 +105,11 @@ public sealed class FetchFaultMatrixTests
         if (fetch == Fetch.Analytics)
             File.WriteAllText(Path.Combine(data.Path, SettingsFile.FileName), $$"""{"analytics":"{{url}}"}""");
 
-        using var host = new HeadlessHost(new HeadlessOptions { DataDir = data.Path, WebTimeout = Timeout });
+        var timeout = TimeoutFor(fault);
+        using var host = new HeadlessHost(new HeadlessOptions { DataDir = data.Path, WebTimeout = timeout });
         var world = host.World;
         int frames = 0;
-        void Run(Func<bool> until, string what) => host.RunUntilReally(() => { frames++; return until(); }, what, 30);
+        void Run(Func<bool> until, string what) => host.RunUntilReally(() => { frames++; return until(); }, what, 120);
         // The downloader names an error answer by its status alone.
         IReadOnlyList<string> Failures(string mark) => host.Log.Lines.Where(l => l.Level >= LogLevel.Warning
             && (l.Text.Contains(mark) || (mark == url && l.Text.StartsWith("Request finished Successfully, but the server sent an error", StringComparison.Ordinal))))
@@ -119,7 +128,7 @@ public sealed class FetchFaultMatrixTests
             case Fetch.Params:
             {
                 world.SetService(new LaunchSettings { DataDir = data.Path, Params = Source(baseUrl + path) });
-                var agent = new OnlineConfigAgent(world, Timeout);
+                var agent = new OnlineConfigAgent(world, timeout);
                 // A first good delivery, from the healthy server of an earlier moment.
                 agent.UpdateOnlineConfig();
                 Run(() => !agent.IsFetching, "the good fetch ends");
@@ -172,7 +181,7 @@ public sealed class FetchFaultMatrixTests
             default:
             {
                 BreakServer();
-                var agent = new GameAnalyticsAgent(world, firstRetry: TimeSpan.FromSeconds(1), postTimeout: Timeout);
+                var agent = new GameAnalyticsAgent(world, firstRetry: TimeSpan.FromSeconds(1), postTimeout: timeout);
                 for (int i = 0; i < 3; i++) agent.OnEvent("Line", i.ToString());
                 Run(() => Failures("Analytics: posting").Count == attempts, "three posts fail");
                 Assert.Equal(3, File.ReadAllLines(Path.Combine(data.Path, GameAnalyticsAgent.OutboxFileName)).Length);
@@ -186,6 +195,7 @@ public sealed class FetchFaultMatrixTests
         if (fault is not (Fault.Refused or Fault.RedirectLoop))
             Assert.Equal(attempts, server.Requests.Count - good);
         var failures = Failures(expectedMark);
+        if (!IsFaultOfTime(fault)) Assert.DoesNotContain(failures, f => f.Contains("timed out"));
         if (fetch == Fetch.Params || expectedMark == "SelfAd") Assert.Single(failures);
         else Assert.Equal(attempts, failures.Count);
         // Nothing else tells of the failure a second time (the web client's own line, for one).
