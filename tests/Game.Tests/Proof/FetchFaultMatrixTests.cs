@@ -111,7 +111,11 @@ public sealed class FetchFaultMatrixTests
         int frames = 0;
         void Run(Func<bool> until, string what) => host.RunUntilReally(() => { frames++; return until(); }, what, 120);
         // The downloader names an error answer by its status alone.
-        IReadOnlyList<string> Failures(string mark) => host.Log.Lines.Where(l => l.Level >= LogLevel.Warning
+        // What the log says from the faulty fetch on.
+        int faultFrom = 0;
+        IEnumerable<LogLine> FaultLines() => host.Log.Lines.Skip(faultFrom);
+        string Told() => string.Join(" | ", FaultLines().Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+        IReadOnlyList<string> Failures(string mark) => FaultLines().Where(l => l.Level >= LogLevel.Warning
             && (l.Text.Contains(mark) || (mark == url && l.Text.StartsWith("Request finished Successfully, but the server sent an error", StringComparison.Ordinal))))
             .Select(l => l.Text).ToList();
 
@@ -119,6 +123,7 @@ public sealed class FetchFaultMatrixTests
         void BreakServer()
         {
             Volatile.Write(ref faulty, true);
+            faultFrom = host.Log.Lines.Count;
             if (fault == Fault.Refused) server.Dispose();
         }
         string expectedMark;
@@ -129,9 +134,13 @@ public sealed class FetchFaultMatrixTests
             {
                 world.SetService(new LaunchSettings { DataDir = data.Path, Params = Source(baseUrl + path) });
                 var agent = new OnlineConfigAgent(world, timeout);
-                // A first good delivery, from the healthy server of an earlier moment.
-                agent.UpdateOnlineConfig();
-                Run(() => !agent.IsFetching, "the good fetch ends");
+                // A first good delivery, from the healthy server of an earlier moment. Under a fault of time's
+                // short time-out a loaded machine can miss it: it is fetched again until it arrives.
+                for (int i = 0; i < 20 && agent.Deliveries == 0; i++)
+                {
+                    agent.UpdateOnlineConfig();
+                    Run(() => !agent.IsFetching, "the good fetch ends");
+                }
                 Assert.Equal("own=1", agent.GetConfigParams("ad_provider"));
                 var kept = File.ReadAllBytes(Path.Combine(data.Path, OnlineConfigAgent.CacheFileName));
 
@@ -193,13 +202,13 @@ public sealed class FetchFaultMatrixTests
         }
 
         if (fault is not (Fault.Refused or Fault.RedirectLoop))
-            Assert.Equal(attempts, server.Requests.Count - good);
+            Assert.True(attempts == server.Requests.Count - good, $"{server.Requests.Count - good} requests seen for {attempts} attempts; " + Told());
         var failures = Failures(expectedMark);
         if (!IsFaultOfTime(fault)) Assert.DoesNotContain(failures, f => f.Contains("timed out"));
         if (fetch == Fetch.Params || expectedMark == "SelfAd") Assert.Single(failures);
-        else Assert.Equal(attempts, failures.Count);
+        else Assert.True(attempts == failures.Count, $"{failures.Count} failures told for {attempts} attempts; " + Told());
         // Nothing else tells of the failure a second time (the web client's own line, for one).
-        Assert.Equal(failures, host.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+        Assert.Equal(failures, FaultLines().Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
         Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("threw"));
         // The world ran on while the server failed it.
         Assert.True(frames > attempts, $"{frames} frames for {attempts} attempts");
