@@ -267,8 +267,9 @@ public sealed class RaylibHost : IDisposable
         double period = 1.0 / appliedFps;
         double now = clock.Elapsed.TotalSeconds;
         nextFrameAt = nextFrameAt < 0 ? now + period : Math.Max(now, nextFrameAt + period);
-        // The game's idle work goes into the wait, one step, and only when most of a frame's time is left.
-        if (nextFrameAt - now >= IdleStepSlack && World.RunIdleStep()) now = clock.Elapsed.TotalSeconds;
+        // The game's idle work goes into the wait, one step, and only when most of a frame's time is left; never
+        // while the game asks for no rate (loading), even if an unfocused window leaves a long wait.
+        if (World.TargetFrameRate > 0 && nextFrameAt - now >= IdleStepSlack && World.RunIdleStep()) now = clock.Elapsed.TotalSeconds;
         double wait = nextFrameAt - now;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
