@@ -7,6 +7,9 @@ public sealed partial class Pan
     // it would pick the letter under it again.
     private bool waitForNewPress;
     private readonly List<Vector3> linePoints = new();
+    // Where the held pointer was in the last frame: a fast swipe on a slow machine crosses letters between frames.
+    private Vector2? heldAt;
+    private const float SweepStep = 10f;
 
     protected override void Update()
     {
@@ -25,17 +28,21 @@ public sealed partial class Pan
     public void DrawLine()
     {
         var input = Input;
+        var from = heldAt;
+        heldAt = null;
         if (waitForNewPress)
         {
             if (input.IsPointerHeld && !input.PointerPressedThisFrame) return;
             waitForNewPress = false;
             if (!input.IsPointerHeld) return; // the release of the given-up swipe judges nothing
+            from = null;
         }
         if (input.IsPointerHeld)
         {
-            var hit = World.Raycast(input.PointerPosition);
-            var letter = hit?.GetComponent<CookieLetter>();
-            if (letter != null) Touch(letter);
+            var at = input.PointerPosition;
+            if (from is { } start && !input.PointerPressedThisFrame) TouchAlong(start, at);
+            else if (World.Raycast(at)?.GetComponent<CookieLetter>() is { } letter) Touch(letter);
+            heldAt = at;
             if (mLinePositions.Count == 0) return;
             linePoints.Clear();
             linePoints.AddRange(mLinePositions.Values);
@@ -49,6 +56,19 @@ public sealed partial class Pan
         else if (input.PointerCancelledThisFrame)
         {
             DropChain();
+        }
+    }
+
+    /// <summary>Every letter the pointer crossed since the last frame, in the order crossed (not the one it started on).</summary>
+    private void TouchAlong(Vector2 from, Vector2 to)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / SweepStep));
+        CookieLetter? previous = null;
+        for (int i = 1; i <= steps; i++)
+        {
+            var letter = World.Raycast(Vector2.Lerp(from, to, i / (float)steps))?.GetComponent<CookieLetter>();
+            if (letter != null && letter != previous) Touch(letter);
+            previous = letter;
         }
     }
 

@@ -44,6 +44,30 @@ public sealed class SwipeTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(last.X, last.Y), HeadlessHost.CenterOf(L(2).GameObject)) < 2f);
     }
 
+    /// <summary>On a slow machine the pointer is read once a frame: a quick stroke crosses letters between two reads.</summary>
+    [Fact]
+    public void AStrokeBetweenTwoFramesPicksEveryLetterItCrossedInOrder()
+    {
+        Vector2 At(int i) => HeadlessHost.CenterOf(L(i).GameObject);
+        // Over the second letter and on to where no letter lies, in one frame.
+        var past = At(1) + (At(1) - At(0)) * 0.5f;
+        Assert.Null(kit.Host.World.Raycast(past)?.GetComponent<CookieLetter>());
+        kit.Host.DragThrough(new[] { At(0), past }, framesPerStep: 1, release: false);
+        Assert.Equal(new[] { L(0), L(1) }, kit.Pan.mLinePositions.Keys);
+
+        // Back over the second letter to the first in one frame steps back, as a slow stroke does.
+        kit.Host.PointerMove(At(0));
+        kit.Host.RunFrame();
+        Assert.Equal(new[] { L(0) }, kit.Pan.mLinePositions.Keys);
+
+        // A new press starts where it is: nothing between the last release and it is crossed.
+        kit.Host.PointerUp(At(0));
+        kit.Host.RunFrame();
+        kit.Host.DragThrough(new[] { past, At(2) }, framesPerStep: 1, release: false);
+        Assert.DoesNotContain(L(1), kit.Pan.mLinePositions.Keys);
+        Assert.Equal(L(2), kit.Pan.mLinePositions.Keys.Last());
+    }
+
     [Fact]
     public void GoingBackOverTheLetterBeforeTheLastDropsTheLast()
     {
