@@ -202,7 +202,12 @@ public sealed class FetchFaultMatrixTests
         }
 
         if (fault is not (Fault.Refused or Fault.RedirectLoop))
+        {
+            // A client that timed out may have sent its request before the server's thread, late on a loaded
+            // machine, has counted it; more requests than attempts still fail below.
+            SpinWait.SpinUntil(() => server.Requests.Count - good >= attempts, TimeSpan.FromSeconds(10));
             Assert.True(attempts == server.Requests.Count - good, $"{server.Requests.Count - good} requests seen for {attempts} attempts; " + Told());
+        }
         var failures = Failures(expectedMark);
         if (!IsFaultOfTime(fault)) Assert.DoesNotContain(failures, f => f.Contains("timed out"));
         if (fetch == Fetch.Params || expectedMark == "SelfAd") Assert.Single(failures);
