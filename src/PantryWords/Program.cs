@@ -86,27 +86,9 @@ public static class Program
             Description = "Print the time from process start to the shown home screen, then exit",
             Hidden = true,
         };
-        var measureTracing = new Option<double?>("--measure-tracing")
-        {
-            Description = "Start --measure-level on the game screen, trace a swipe for SECONDS, print per-frame costs, then exit",
-            HelpName = "SECONDS",
-            Hidden = true,
-            CustomParser = OptionParsers.Seconds("--measure-tracing", 3600),
-        };
-        var measureIdle = new Option<double?>("--measure-idle")
-        {
-            Description = "Print the CPU taken while home sits on screen, its sunburst turning and then for SECONDS still, then exit",
-            HelpName = "SECONDS",
-            Hidden = true,
-            CustomParser = OptionParsers.Seconds("--measure-idle", 3600),
-        };
-        var measureOnline = new Option<double?>("--measure-online")
-        {
-            Description = "Play the online layers at random for SECONDS from the start, print their main-thread work per frame, then exit",
-            HelpName = "SECONDS",
-            Hidden = true,
-            CustomParser = OptionParsers.Seconds("--measure-online", 3600),
-        };
+        var measureTracing = MeasureSeconds("--measure-tracing", "Start --measure-level on the game screen, trace a swipe for SECONDS, print per-frame costs, then exit");
+        var measureIdle = MeasureSeconds("--measure-idle", "Print the CPU taken while home sits on screen, its sunburst turning and then for SECONDS still, then exit");
+        var measureOnline = MeasureSeconds("--measure-online", "Play the online layers at random for SECONDS from the start, print their main-thread work per frame, then exit");
         var measureSeed = new Option<int?>("--measure-seed")
         {
             Description = "The seed of --measure-online's moves (default 1)",
@@ -166,6 +148,15 @@ public static class Program
         }
         return parsed.Invoke();
     }
+
+    // The hidden measuring modes all take a number of seconds, up to an hour.
+    private static Option<double?> MeasureSeconds(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "SECONDS",
+        Hidden = true,
+        CustomParser = OptionParsers.Seconds(name, 3600),
+    };
 
     public static bool TryParseSize(string text, out (int Width, int Height) size)
     {
