@@ -97,7 +97,11 @@ public static class GameSteps
             yield return null;
         }
         if (condition()) yield break;
-        var why = $"Not reached within {maxFrames} frames: {description}";
+        Miss($"Not reached within {maxFrames} frames: {description}", missed);
+    }
+
+    private static void Miss(string why, Action<string>? missed)
+    {
         if (missed is null) throw new FrameBudgetExceededException(why);
         missed(why);
     }
@@ -115,9 +119,7 @@ public static class GameSteps
         {
             if (clock.Elapsed.TotalSeconds > seconds)
             {
-                var why = $"Not reached within {seconds} s: {description}";
-                if (missed is null) throw new FrameBudgetExceededException(why);
-                missed(why);
+                Miss($"Not reached within {seconds} s: {description}", missed);
                 yield break;
             }
             Thread.Sleep(1);

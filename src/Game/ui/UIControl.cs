@@ -88,7 +88,7 @@ public sealed class UIControl : Component
 
     protected override void Start()
     {
-        foreach (var screen in new UIDialog?[] { uiHome, daily, menu, level, game, more })
+        foreach (var screen in ScreensInOrder)
             if (screen != null) screen.Close(false);
         if (uiHome != null) uiHome.Show(true);
     }
@@ -156,7 +156,7 @@ public sealed class UIControl : Component
         deferred.Add(new DeferredScreen { Kind = typeof(T), Build = build, Before = new Queue<Action>(before) });
     }
 
-    /// <summary>Screens left out of the scene's build and not built yet.</summary>
+    /// <summary>How many screens left out of the scene's build still wait to be built.</summary>
     public int DeferredScreens => deferred.Count;
 
     // One step of the idle work; true while more is left.

@@ -15,15 +15,8 @@ public static class NetworkFrames
         Thread.Sleep(1);
     }
 
-    public static void RunUntilNet(this HeadlessHost host, Func<bool> condition, string what, double budgetSeconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(budgetSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("not reached: " + what);
-            host.NetFrame();
-        }
-    }
+    public static void RunUntilNet(this HeadlessHost host, Func<bool> condition, string what, double budgetSeconds = 30) =>
+        host.RunUntilReally(condition, what, budgetSeconds);
 
     /// <summary>Frames for a stretch of game time.</summary>
     public static void AdvanceNet(this HeadlessHost host, float seconds)
